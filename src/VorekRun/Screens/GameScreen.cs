@@ -38,13 +38,7 @@ public static class GameScreen
         // The runner stands at the start, waiting for the first swipe.
         var runner = scene.CreateObject("Player");
         runner.Tag = "Player";
-        Block(scene, "Body", new Vector3(0, 0.9f, 0), new Vector3(0.7f, 0.9f, 0.45f), Color.Hex(0xf2f2f2), runner.Transform);
-        var head = Block(scene, "Head", new Vector3(0, 1.65f, 0), new Vector3(0.6f, 0.6f, 0.6f), Color.Hex(0xf7f7f7), runner.Transform);
-        head.GetComponent<MeshRenderer>()!.Shape = MeshShape.Sphere;
-        Block(scene, "EarL", new Vector3(-0.15f, 2.15f, 0), new Vector3(0.14f, 0.6f, 0.1f), Color.Hex(0xf7f7f7), runner.Transform);
-        Block(scene, "EarR", new Vector3(0.15f, 2.15f, 0), new Vector3(0.14f, 0.6f, 0.1f), Color.Hex(0xf7f7f7), runner.Transform);
-        Block(scene, "LegL", new Vector3(-0.18f, 0.25f, 0), new Vector3(0.22f, 0.5f, 0.25f), Color.Hex(0xdedede), runner.Transform);
-        Block(scene, "LegR", new Vector3(0.18f, 0.25f, 0), new Vector3(0.22f, 0.5f, 0.25f), Color.Hex(0xdedede), runner.Transform);
+        scene.Instantiate(Content.CharacterModels.Models[0], runner.Transform);
         yield return 0.8f;
 
         var canvas = UiKit.Canvas(scene).Transform;
