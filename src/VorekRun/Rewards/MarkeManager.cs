@@ -1,0 +1,64 @@
+using System.Globalization;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.UI;
+using VorekRun.Save;
+
+namespace VorekRun.Rewards;
+
+/// <summary>
+/// The market screen: the four wallet totals, and a back button to the screen the market was opened
+/// from ("Room": 0 game, 1 character shop, 2 skill tree, 3 mana market).
+/// </summary>
+public sealed class MarkeManager : Component
+{
+    public static readonly string[] ReturnScreens = { "Game", "CharacterMarket", "SkillTree", "ManaMarket" };
+
+    public Label? TotalCoinText;
+    public Label? TotalMana;
+    public int TotalCoin;
+    public Label? TotalCarrotText;
+    public int TotalCarrot;
+    public int mana;
+    public int Skill;
+    public int Room;
+    public Label? TotalSkillText;
+    public string coinSound = "coin";
+
+    private int _coin = int.MinValue, _carrot = int.MinValue, _mana = int.MinValue, _skill = int.MinValue;
+
+    public override void Start()
+    {
+        var progress = Engine.Progress();
+        Room = progress.Room;
+        Engine.Device.SetResolution(1080, 1920, true);
+        TotalCarrot = progress.Carrot;
+        TotalCoin = progress.Coin;
+        mana = progress.Mana;
+        Skill = progress.Skill;
+        if (TotalSkillText is not null) TotalSkillText.Text = Skill.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void Update()
+    {
+        if (TotalCoin != _coin && TotalCoinText is not null)
+            TotalCoinText.Text = " = " + (_coin = TotalCoin).ToString(CultureInfo.InvariantCulture);
+        if (TotalCarrot != _carrot && TotalCarrotText is not null)
+            TotalCarrotText.Text = (_carrot = TotalCarrot).ToString(CultureInfo.InvariantCulture);
+        if (mana != _mana && TotalMana is not null)
+            TotalMana.Text = (_mana = mana).ToString(CultureInfo.InvariantCulture);
+        if (Skill != _skill && TotalSkillText is not null)
+            TotalSkillText.Text = (_skill = Skill).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnPlayButton()
+    {
+        Engine.Audio.PlayClipAtPoint(coinSound, Transform.Position);
+        Engine.LoadScene(ReturnScreen(Room));
+    }
+
+    /// <summary>
+    /// The screen the back button leads to. A damaged return target leads home to the game rather
+    /// than leaving the player on a screen whose only way out does nothing.
+    /// </summary>
+    public static string ReturnScreen(int room) => room is >= 0 and < 4 ? ReturnScreens[room] : ReturnScreens[0];
+}
