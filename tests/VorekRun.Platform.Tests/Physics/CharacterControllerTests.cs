@@ -114,7 +114,8 @@ public sealed class CharacterControllerTests
             if (t.Contacts.Touched.Contains("Obstacle")) hits++;
         }
 
-        Assert.Equal(9.5f, t.Z + 0.5f, 2);
+        // The capsule's front (radius 0.5 ahead of its centre) rests on the wall's face at z = 10.
+        Assert.Equal(10f, t.Z + 0.5f, 2);
         Assert.True(hits > 0);
         Assert.Contains("Ground", t.Contacts.Touched);
     }
