@@ -42,9 +42,8 @@ public static class GameScreen
         yield return 0.8f;
 
         var canvas = UiKit.Canvas(scene).Transform;
-        var hint = UiKit.Panel(canvas, "StartHint", UiKit.Bottom, new Vector2(0, 360), new Vector2(620, 150), Palette.PanelDark, 60f);
-        UiKit.Icon(hint.Transform, "Arrow", "play", UiKit.Left, new Vector2(90, 0), 90, Palette.Gold);
-        UiKit.Text(hint.Transform, "Text", "swipe up", 64, UiKit.Middle, new Vector2(50, 0), new Vector2(440, 120));
+        // The menus around the run: main menu, pause and sound settings, end-of-run market, labels.
+        Menus.GameMenus.Build(scene, canvas);
         yield return 1f;
     }
 
