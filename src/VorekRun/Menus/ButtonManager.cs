@@ -207,8 +207,7 @@ public sealed class ButtonManager : Component
 
     // Private steps ----------------------------------------------------------------------------
 
-    /// <summary>The runner is on the track and alive: the only time a pause makes sense.</summary>
-    private static bool RunInProgress => GameManager.Instance is { isGameStarted: true, IsDead: false };
+    private bool RunInProgress => RunState.InProgress(Scene);
 
     private void Open(string scene)
     {
@@ -219,9 +218,9 @@ public sealed class ButtonManager : Component
     // Menu clicks are heard whatever the effect-sound setting says.
     private void Click() => Engine.Audio.PlayClipAtPoint(AddSound, Vector3.Zero);
 
-    private static void SetEffects(bool on)
+    private void SetEffects(bool on)
     {
-        if (followus.Instance1 is { } follower) follower.Check = on;
+        if (followus.Instance1 is { } follower && follower.Scene == Scene) follower.Check = on;
     }
 
     private void SetVolume(float volume)

@@ -5,7 +5,6 @@ using VorekRun.Platform.Core;
 using VorekRun.Platform.Input;
 using VorekRun.Platform.Rendering;
 using VorekRun.Platform.UI;
-using VorekRun.Run;
 using VorekRun.Ui;
 
 namespace VorekRun.Menus;
@@ -74,7 +73,7 @@ public static class GameMenus
     private static GameObject MainMenuPanel(Transform canvas)
     {
         var panel = UiKit.Fill(canvas, "MainMenuButtons");
-        panel.AddComponent<VisibleWhile>(v => v.condition = () => GameManager.Instance is not { isGameStarted: true });
+        panel.AddComponent<VisibleWhile>(v => v.condition = () => RunState.Waiting(canvas.GameObject.Scene));
         return panel;
     }
 
@@ -115,7 +114,7 @@ public static class GameMenus
     private static Transform RunOnlyGroup(Transform canvas)
     {
         var group = UiKit.Fill(canvas, "RunButtons");
-        group.AddComponent<VisibleWhile>(v => v.condition = () => GameManager.Instance is { isGameStarted: true, IsDead: false });
+        group.AddComponent<VisibleWhile>(v => v.condition = () => RunState.InProgress(canvas.GameObject.Scene));
         return group.Transform;
     }
 
@@ -190,7 +189,7 @@ public static class GameMenus
     private static GameObject StandInDeadMenu(Transform canvas)
     {
         var tab = UiKit.Panel(canvas, "DeadMenu", UiKit.Middle, new Vector2(0, -200), new Vector2(960, 560), Palette.PanelDark, 48f);
-        tab.GameObject.AddComponent<VisibleWhile>(v => v.condition = () => GameManager.Instance is { IsDead: true });
+        tab.GameObject.AddComponent<VisibleWhile>(v => v.condition = () => RunState.Over(canvas.GameObject.Scene));
         return tab.GameObject;
     }
 
