@@ -80,7 +80,7 @@ public static class GameMenus
     /// <summary>A column of the other screens on the right, and the options and sound switches on the left.</summary>
     private static Label MainMenuButtons(Transform menu, ButtonManager b, MetınTranslete texts, Say say)
     {
-        var column = UiKit.Group(menu, "Screens", UiKit.Right, new Vector2(-24, 120), new Vector2(400, 720));
+        var column = UiKit.Group(menu, "Screens", UiKit.Right, new Vector2(-20, 120), new Vector2(440, 720));
         var c = column.Transform;
         var characters = Pill(c, "Karakter", " ", "heart", Palette.Accent, b.Karakter, 0);
         texts.Karakters = Caption(characters);
@@ -101,8 +101,8 @@ public static class GameMenus
     /// <summary>Click or Enter starts the run, as the first upward swipe does.</summary>
     private static void StartButton(Transform menu, MetınTranslete texts)
     {
-        var start = UiKit.Button(menu, "StartRun", " ", UiKit.Bottom, new Vector2(0, 170), new Vector2(860, 150), Palette.PanelDark,
-            null, icon: "play", fontSize: 48, textColor: Palette.Gold);
+        var start = UiKit.Button(menu, "StartRun", " ", UiKit.Bottom, new Vector2(0, 170), new Vector2(900, 150), Palette.PanelDark,
+            null, icon: "play", fontSize: 42, textColor: Palette.Gold);
         var input = menu.GameObject.Scene.Engine.Input;
         start.OnClick = () => input.QueueKeyTap(Key.Up);
         texts.Swipe = Caption(start);
@@ -231,8 +231,8 @@ public static class GameMenus
     // Small pieces -----------------------------------------------------------------------------
 
     private static Button Pill(Transform column, string name, string caption, string icon, Color color, Action click, int slot) =>
-        UiKit.Button(column, name, caption, UiKit.Top, new Vector2(0, -slot * 145f), new Vector2(400, 120),
-            color, click, icon: icon, fontSize: 42);
+        UiKit.Button(column, name, caption, UiKit.Top, new Vector2(0, -slot * 145f), new Vector2(440, 120),
+            color, click, icon: icon, fontSize: 38);
 
     private static Button Tile(Transform grid, string name, string caption, string icon, Color color, Action click, int slot)
     {

@@ -32,7 +32,7 @@ public static class CharacterMarketScreen
         new(4, 7, c => c.CocukAc1, s => s.boysell1, Color.Hex(0x2f4f8a)),
         new(5, 8, c => c.CocukAc2, s => s.boysell2, Color.Hex(0x6b8e23)),
         new(6, 2, c => c.WomenAç, s => s.Women, Color.Hex(0xff7ab6)),
-        new(7, 9, c => c.NınjaAc, s => s.Nınja, Color.Hex(0x3a3f4b)),
+        new(7, 9, c => c.NınjaAc, s => s.Nınja, Color.Hex(0x6a7385)),
         new(8, 4, c => c.Mexican, s => s.Mexican, Color.Hex(0xff8a3d)),
     };
 
@@ -149,7 +149,7 @@ public static class CharacterMarketScreen
         badge.lockIcon = UiKit.Icon(priceFace.Transform, "Lock", "lock", UiKit.Top, new Vector2(-455, -218), 60, Palette.Warn).GameObject;
         SetPriceTag(shop, e.Row, tag.GameObject);
         UiKit.Button(priceFace.Transform, "İnfoaç", Say(scene, "Hikâyesi", "Story"), UiKit.BottomLeft, new Vector2(40, 40),
-            new Vector2(300, 130), Palette.Mana, flip.İnfoaç, icon: "star", fontSize: 44);
+            new Vector2(330, 130), Palette.Mana, flip.İnfoaç, icon: "star", fontSize: 40);
 
         // The backstory face, behind the same card.
         var storyFace = UiKit.Fill(p, "infoekran");
@@ -157,10 +157,10 @@ public static class CharacterMarketScreen
         card.bilgi = Paragraph(storyFace.Transform, "bilgi", "", 38, UiKit.Top, new Vector2(0, -190), new Vector2(920, 180),
             Palette.PanelLight);
         UiKit.Button(storyFace.Transform, "infokapat", Say(scene, "Fiyatı", "Price"), UiKit.BottomLeft, new Vector2(40, 40),
-            new Vector2(300, 130), Palette.Muted, flip.infokapat, icon: "coin", fontSize: 44);
+            new Vector2(330, 130), Palette.Muted, flip.infokapat, icon: "coin", fontSize: 40);
 
         // Buy or select: the button the shop captions "Select" once the character is owned.
-        var buy = UiKit.Button(p, "Buy", Say(scene, "Satın Al", "Buy"), UiKit.BottomRight, new Vector2(-40, 40), new Vector2(560, 130),
+        var buy = UiKit.Button(p, "Buy", Say(scene, "Satın Al", "Buy"), UiKit.BottomRight, new Vector2(-40, 40), new Vector2(540, 130),
             Palette.Accent, e.Buy(shop), icon: "play", fontSize: 54);
         badge.buttonFace = buy.GetComponent<Image>();
         SetCaption(shop, e.Row, buy.Transform.Find("Text")!.GameObject.GetComponent<Label>()!);
