@@ -362,6 +362,8 @@ public class CharacterShopTests
         Assert.Equal(selected, select.index);
         Assert.Equal(9, select.characterList.Length);
         Assert.Equal(Enumerable.Range(0, 9).Select(i => i == shown), select.characterList.Select(m => m.ActiveSelf));
+        // With no panel open the big stand shows the same character.
+        Assert.Equal(shown, h.Get<CharacterPreview>().Shown);
     }
 
     [Theory]
@@ -384,8 +386,11 @@ public class CharacterShopTests
         };
         open();
         h.Frames(1);
-        var models = h.Get<CharacterSelect>().characterList;
-        Assert.Equal(Enumerable.Range(0, 9).Select(i => i == model), models.Select(m => m.ActiveSelf));
+        var stand = h.Get<CharacterPreview>().Transform;
+        Assert.Equal(Enumerable.Range(0, 9).Select(i => i == model), stand.Children.Select(m => m.GameObject.ActiveSelf));
+        Assert.Equal(model, h.Get<CharacterPreview>().Shown);
+        // The small stand still shows the character the next run starts with.
+        Assert.True(h.Get<CharacterSelect>().characterList[0].ActiveSelf);
     }
 
     [Fact]

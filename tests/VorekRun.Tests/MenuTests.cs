@@ -297,7 +297,7 @@ public class MenuTests
     public void Every_main_menu_button_reaches_its_screen_and_its_back_button_comes_home(string button, string scene)
     {
         var h = Game();
-        var menu = h.Find("MainMenuButtons").Transform.Find("Screens")!.Find(button)!.GameObject.GetComponent<Button>()!;
+        var menu = h.Find("MenuScreens").Transform.Find(button)!.GameObject.GetComponent<Button>()!;
         Assert.True(menu.Click());
         h.Frames(2);
         Assert.Equal(scene, h.Scene.Name);

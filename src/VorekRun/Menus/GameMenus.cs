@@ -80,7 +80,7 @@ public static class GameMenus
     /// <summary>A column of the other screens on the right, and the options and sound switches on the left.</summary>
     private static Label MainMenuButtons(Transform menu, ButtonManager b, MetınTranslete texts, Say say)
     {
-        var column = UiKit.Group(menu, "Screens", UiKit.Right, new Vector2(-20, 120), new Vector2(440, 720));
+        var column = UiKit.Group(menu, "MenuScreens", UiKit.Right, new Vector2(-20, 120), new Vector2(440, 720));
         var c = column.Transform;
         var characters = Pill(c, "Karakter", " ", "heart", Palette.Accent, b.Karakter, 0);
         texts.Karakters = Caption(characters);

@@ -54,6 +54,8 @@ public static class CharacterMarketScreen
         shop.coin = Chip(bar, "Gold", "coin", Palette.Gold, UiKit.Bottom, new Vector2(-250, 24), 400);
         shop.level = Chip(bar, "Level", "star", Palette.Xp, UiKit.Bottom, new Vector2(250, 24), 400);
         GoldCount(canvas, shop);
+        UiKit.Text(canvas, "InUseCaption", Say(scene, "Koşan", "Running"), 40, UiKit.TopLeft, new Vector2(40, -690),
+            new Vector2(260, 56), Palette.Lp);
 
         // With no panel open, the stand shows the runner in use and the card area says what to do.
         Paragraph(canvas, "PickHint", Say(scene, "Bir karaktere dokun: hikâyesini, fiyatını ve seviyesini gör.",
@@ -97,16 +99,32 @@ public static class CharacterMarketScreen
             c.FogEnd = 80f;
         });
 
+        // The small stand on the left: the character the next run starts with.
+        var inUse = scene.CreateObject("InUseStand");
+        inUse.Transform.Position = new Vector3(-1.8f, 0.85f, -1.2f);
+        inUse.Transform.LocalScale = new Vector3(0.42f, 0.42f, 0.42f);
+        Mesh(scene, inUse.Transform, "Base", MeshShape.Cylinder, new Vector3(0, -0.15f, 0), new Vector3(2.2f, 0.3f, 2.2f), Color.Hex(0x4cd9a0));
+        var selected = scene.CreateObject("CharacterSelect", inUse.Transform);
+        selected.AddComponent<Turntable>(t => t.DegreesPerSecond = 30f);
+        var select = selected.AddComponent<CharacterSelect>();
+        Models(scene, selected.Transform);
+
+        // The big stand: whoever's panel is open, so a player sees what they buy.
         var stage = scene.CreateObject("Stand");
         Mesh(scene, stage.Transform, "Base", MeshShape.Cylinder, new Vector3(0, -0.2f, 0), new Vector3(2.6f, 0.4f, 2.6f), Color.Hex(0xffc53d));
         Mesh(scene, stage.Transform, "Top", MeshShape.Cylinder, new Vector3(0, -0.02f, 0), new Vector3(2.3f, 0.06f, 2.3f), Color.Hex(0xfdf6e3));
+        var shown = scene.CreateObject("CharacterPreview", stage.Transform);
+        shown.AddComponent<Turntable>(t => t.DegreesPerSecond = 45f);
+        Models(scene, shown.Transform);
+        return shown.AddComponent<CharacterPreview>(p => p.inUse = select);
+    }
 
-        var models = scene.CreateObject("CharacterSelect", stage.Transform);
-        models.AddComponent<Turntable>(t => t.DegreesPerSecond = 45f);
-        var select = models.AddComponent<CharacterSelect>();
-        // Whatever models exist are placed at their selection index; a missing one leaves its stand empty.
-        for (var i = 0; i < CharacterModels.Models.Count; i++) scene.Instantiate(CharacterModels.Models[i], models.Transform);
-        return models.AddComponent<CharacterPreview>(p => p.inUse = select);
+    /// <summary>
+    /// Whatever models exist, each at its selection index; a stand whose index has no model stays empty.
+    /// </summary>
+    private static void Models(Scene scene, Transform parent)
+    {
+        for (var i = 0; i < CharacterModels.Models.Count; i++) scene.Instantiate(CharacterModels.Models[i], parent);
     }
 
     private static void Mesh(Scene scene, Transform parent, string name, MeshShape shape, Vector3 position, Vector3 size, Color color)
