@@ -16,21 +16,27 @@ namespace VorekRun.Menus;
 /// panel, the music and the localized labels. The game screen hands over the panels it already
 /// has; whatever it leaves out gets a panel of its own here.
 /// </summary>
-public static class GameMenus
+public static partial class GameMenus
 {
     /// <summary>Places in the game screen's own layout where the menus go; any left null is made here.</summary>
-    public sealed record Slots
+    public sealed partial record Slots
     {
-        /// <summary>The main-menu panel (shown while the runner stands).</summary>
+        /// <summary>Where the buttons to the other screens go (a strip of the main menu).</summary>
         public Transform? MainMenu { get; init; }
+        /// <summary>The main menu's daily-rewards button, which the menus make open its screen.</summary>
+        public Button? DailyRewardButton { get; init; }
+        /// <summary>The start hint: it becomes a button that, clicked or by Enter, starts the run.</summary>
+        public GameObject? StartHint { get; init; }
         /// <summary>The in-run display, where the pause button goes.</summary>
         public Transform? Hud { get; init; }
         /// <summary>The end-of-run menu (the game-over tab).</summary>
         public GameObject? DeadMenu { get; init; }
+        /// <summary>Where the end-of-run menu's market and store-page buttons go.</summary>
+        public Transform? DeadMenuButtons { get; init; }
         /// <summary>The end-of-run menu's play-again button, which Enter presses.</summary>
         public Button? RestartButton { get; init; }
-        /// <summary>False when the game screen has its own start hint.</summary>
-        public bool StartButton { get; init; } = true;
+        /// <summary>Labels of the game screen's own panels that carry the menu texts.</summary>
+        public Action<MetınTranslete>? Labels { get; init; }
     }
 
     /// <summary>What the game screen may want to reach after the build.</summary>
@@ -50,22 +56,30 @@ public static class GameMenus
         var music = scene.CreateObject("Music", root.Transform);
         buttons.Au = music.AddComponent<AudioSource>(a => a.Clip = "music");
 
-        var main = slots.MainMenu?.GameObject ?? MainMenuPanel(canvas);
-        var daily = MainMenuButtons(main.Transform, buttons, texts, say);
-        if (slots.StartButton) StartButton(main.Transform, texts);
+        var main = slots.MainMenu ?? MainMenuPanel(canvas).Transform;
+        var daily = ScreenButtons(main, buttons, texts, say, slots.MainMenu is not null);
+        if (slots.DailyRewardButton is { } dailyButton)
+        {
+            dailyButton.OnClick = buttons.DailyMission;
+            daily = Caption(dailyButton) ?? daily;
+        }
+        SoundSwitches(canvas, buttons);
+        if (slots.StartHint is { } hint) StartFromHint(hint);
+        else StartButton(main, texts);
 
         PauseButton(slots.Hud ?? RunOnlyGroup(canvas), buttons);
         var pause = PauseMenu(canvas, buttons, texts, say);
 
         var dead = slots.DeadMenu ?? StandInDeadMenu(canvas);
         buttons.DeadMenu = dead;
-        EndOfRunButtons(dead.Transform, buttons, texts);
-        var market = MarketPanel(canvas, buttons, texts, say);
+        EndOfRunButtons(slots.DeadMenuButtons ?? dead.Transform, buttons, texts, say);
+        var market = MarketPanel(canvas, buttons, say);
         buttons.Market = market;
         root.AddComponent<WhenShown>(w => { w.panel = dead; w.action = buttons.MarketButton; });
         if (slots.RestartButton is { } restart) KeyShortcut.Bind(restart);
+        slots.Labels?.Invoke(texts);
 
-        return new Built(buttons, texts, main, pause, market, daily);
+        return new Built(buttons, texts, main.GameObject, pause, market, daily);
     }
 
     // Main menu --------------------------------------------------------------------------------
@@ -77,25 +91,55 @@ public static class GameMenus
         return panel;
     }
 
-    /// <summary>A column of the other screens on the right, and the options and sound switches on the left.</summary>
-    private static Label MainMenuButtons(Transform menu, ButtonManager b, MetınTranslete texts, Say say)
+    /// <summary>
+    /// The other screens: a column on the right of the screen, or a row of tiles in the strip the main
+    /// menu keeps for them. Returns the daily-rewards caption.
+    /// </summary>
+    private static Label ScreenButtons(Transform menu, ButtonManager b, MetınTranslete texts, Say say, bool strip)
     {
-        var column = UiKit.Group(menu, "MenuScreens", UiKit.Right, new Vector2(-20, 120), new Vector2(440, 720));
-        var c = column.Transform;
-        var characters = Pill(c, "Karakter", " ", "heart", Palette.Accent, b.Karakter, 0);
-        texts.Karakters = Caption(characters);
-        Pill(c, "SkillTree", say["Yetenek Ağacı", "Skill Tree"], "lp", Palette.Lp, b.SkillTree, 1);
-        Pill(c, "ManaMarket", say["Mana Marketi", "Mana Market"], "mana", Palette.Mana, b.ManaMarket, 2);
-        var daily = Pill(c, "DailyMission", say["Günlük Ödüller", "Daily Rewards"], "chest", Palette.Gold, b.DailyMission, 3);
-        Pill(c, "CMarket", "Market", "coin", Palette.Carrot, b.CMarket, 4);
+        Label? characters;
+        Label? daily;
+        if (strip)
+        {
+            var row = UiKit.Group(menu, "MenuScreens", UiKit.Middle, Vector2.Zero, new Vector2(1000, 180)).Transform;
+            characters = Caption(StripTile(row, "Karakter", " ", "heart", Palette.Accent, b.Karakter, 0));
+            StripTile(row, "SkillTree", say["Yetenekler", "Skills"], "lp", Palette.Lp, b.SkillTree, 1);
+            StripTile(row, "ManaMarket", "Mana", "mana", Palette.Mana, b.ManaMarket, 2);
+            StripTile(row, "CMarket", "Market", "coin", Palette.Carrot, b.CMarket, 3);
+            daily = null;
+        }
+        else
+        {
+            var c = UiKit.Group(menu, "MenuScreens", UiKit.Right, new Vector2(-20, 120), new Vector2(440, 720)).Transform;
+            characters = Caption(Pill(c, "Karakter", " ", "heart", Palette.Accent, b.Karakter, 0));
+            Pill(c, "SkillTree", say["Yetenek Ağacı", "Skill Tree"], "lp", Palette.Lp, b.SkillTree, 1);
+            Pill(c, "ManaMarket", say["Mana Marketi", "Mana Market"], "mana", Palette.Mana, b.ManaMarket, 2);
+            daily = Caption(Pill(c, "DailyMission", say["Günlük Ödüller", "Daily Rewards"], "chest", Palette.Gold, b.DailyMission, 3));
+            Pill(c, "CMarket", "Market", "coin", Palette.Carrot, b.CMarket, 4);
+        }
+        texts.Karakters = characters;
+        return daily ?? characters!;
+    }
 
-        var left = UiKit.Group(menu, "Switches", UiKit.Left, new Vector2(24, 120), new Vector2(140, 480)).Transform;
-        UiKit.RoundButton(left, "Options", "gear", UiKit.Top, Vector2.Zero, 130, Palette.PanelDark, b.StopGame);
-        b.EffectButtonS[5] = Switch(left, "MusicOn5", "music", true, b.MSoundOff, -170);
-        b.EffectButtonS[7] = Switch(left, "MusicOff7", "music", false, b.MSoundON, -170);
-        b.EffectButtonS[4] = Switch(left, "EffectOn4", "sound", true, b.ESoundOff, -330);
-        b.EffectButtonS[6] = Switch(left, "EffectOff6", "sound", false, b.ESoundOn, -330);
-        return Caption(daily)!;
+    /// <summary>The options button and the two quick sound switches, down the left side while the runner waits.</summary>
+    private static void SoundSwitches(Transform canvas, ButtonManager b)
+    {
+        var left = UiKit.Group(canvas, "Switches", UiKit.Left, new Vector2(24, -330), new Vector2(140, 480));
+        left.AddComponent<VisibleWhile>(v => v.condition = () => RunState.Waiting(canvas.GameObject.Scene));
+        var t = left.Transform;
+        UiKit.RoundButton(t, "Options", "gear", UiKit.Top, Vector2.Zero, 130, Palette.PanelDark, b.StopGame);
+        b.EffectButtonS[5] = Switch(t, "MusicOn5", "music", true, b.MSoundOff, -170);
+        b.EffectButtonS[7] = Switch(t, "MusicOff7", "music", false, b.MSoundON, -170);
+        b.EffectButtonS[4] = Switch(t, "EffectOn4", "sound", true, b.ESoundOff, -330);
+        b.EffectButtonS[6] = Switch(t, "EffectOff6", "sound", false, b.ESoundOn, -330);
+    }
+
+    /// <summary>The start hint answers a click or Enter by starting the run, as the first upward swipe does.</summary>
+    private static void StartFromHint(GameObject hint)
+    {
+        var input = hint.Scene.Engine.Input;
+        var button = hint.AddComponent<Button>(x => x.OnClick = () => input.QueueKeyTap(Key.Up));
+        KeyShortcut.Bind(button);
     }
 
     /// <summary>Click or Enter starts the run, as the first upward swipe does.</summary>
@@ -119,7 +163,7 @@ public static class GameMenus
     }
 
     private static void PauseButton(Transform hud, ButtonManager b) =>
-        UiKit.RoundButton(hud, "Pause", "pause", UiKit.TopRight, new Vector2(-30, -250), 130, Palette.PanelDark, b.StopGame);
+        UiKit.RoundButton(hud, "Pause", "pause", UiKit.TopLeft, new Vector2(24, -270), 120, Palette.PanelDark, b.StopGame);
 
     /// <summary>The options menu a pause opens: the two sound settings, back to the run, back to the main menu.</summary>
     private static GameObject PauseMenu(Transform canvas, ButtonManager b, MetınTranslete texts, Say say)
@@ -193,18 +237,21 @@ public static class GameMenus
         return tab.GameObject;
     }
 
-    private static void EndOfRunButtons(Transform dead, ButtonManager b, MetınTranslete texts)
+    /// <summary>Along the bottom of the end-of-run menu: back to the main menu, the market, the store page.</summary>
+    private static void EndOfRunButtons(Transform row, ButtonManager b, MetınTranslete texts, Say say)
     {
-        var market = UiKit.Button(dead, "DeadMarketBut", "Market", UiKit.Top, new Vector2(-220, 80), new Vector2(400, 120),
-            Palette.Gold, b.OnMarket, icon: "coin", fontSize: 48, textColor: Palette.Ink);
+        UiKit.Button(row, "AnaMenu", say["Menü", "Menu"], UiKit.Middle, new Vector2(-290, 0), new Vector2(270, 130), Palette.Muted,
+            b.AnaMenu, icon: "back", fontSize: 42);
+        var market = UiKit.Button(row, "DeadMarketBut", "Market", UiKit.Middle, Vector2.Zero, new Vector2(270, 130), Palette.Gold,
+            b.OnMarket, icon: "coin", fontSize: 42, textColor: Palette.Ink);
         b.DeadMarketBut = market.GameObject;
-        var rate = UiKit.Button(dead, "RateUs", " ", UiKit.Top, new Vector2(220, 80), new Vector2(400, 120), Palette.Mana,
-            b.OpenLink, icon: "star", fontSize: 48);
+        var rate = UiKit.Button(row, "RateUs", " ", UiKit.Middle, new Vector2(290, 0), new Vector2(270, 130), Palette.Mana,
+            b.OpenLink, icon: "star", fontSize: 38);
         texts.RateUs = Caption(rate);
     }
 
     /// <summary>The market panel of the end-of-run menu: the wallet and the ways to spend it.</summary>
-    private static GameObject MarketPanel(Transform canvas, ButtonManager b, MetınTranslete texts, Say say)
+    private static GameObject MarketPanel(Transform canvas, ButtonManager b, Say say)
     {
         var panel = UiKit.Fill(canvas, "MarketPanel");
         UiKit.Backdrop(panel.Transform, "Background", Color.Hex(0x16223a, 0.97f));
@@ -233,6 +280,15 @@ public static class GameMenus
     private static Button Pill(Transform column, string name, string caption, string icon, Color color, Action click, int slot) =>
         UiKit.Button(column, name, caption, UiKit.Top, new Vector2(0, -slot * 145f), new Vector2(440, 120),
             color, click, icon: icon, fontSize: 38);
+
+    /// <summary>A tile of the main menu's strip: the icon above, the caption below.</summary>
+    private static Button StripTile(Transform row, string name, string caption, string icon, Color color, Action click, int slot)
+    {
+        var tile = UiKit.Button(row, name, "", UiKit.Middle, new Vector2((slot - 1.5f) * 250f, 0), new Vector2(235, 170), color, click);
+        UiKit.Icon(tile.Transform, "Icon", icon, UiKit.Top, new Vector2(0, -14), 80);
+        UiKit.Text(tile.Transform, "Text", caption, 32, UiKit.Bottom, new Vector2(0, 12), new Vector2(225, 60));
+        return tile;
+    }
 
     private static Button Tile(Transform grid, string name, string caption, string icon, Color color, Action click, int slot)
     {

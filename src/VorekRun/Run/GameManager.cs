@@ -16,7 +16,7 @@ namespace VorekRun.Run;
 /// the death menu. Every run is a fresh load of the screen, so nothing here outlives it except
 /// what is written to the saved progress.
 /// </summary>
-public sealed class GameManager : Component, IAdsListener
+public partial class GameManager : Component, IAdsListener
 {
     public const int COIN_SCORE_AMAOUNT = 2;
     /// <summary>The ads service's identifier of this game.</summary>
@@ -61,6 +61,8 @@ public sealed class GameManager : Component, IAdsListener
     public Label? scoreText, coinText, modifierText, HiscoreText, coinDisplayText, CarrotText, totalcarrottext,
         totalcointext, savemeText, HighScoreTextt, DailyRewT;
     public Label? deadScoreText, deadCoinText, deadXpText, GhostText, DoubleCText;
+    /// <summary>The score repeated on the game-over tab.</summary>
+    public Label? finalScoreText;
     public Image? GhostImage;
 
     // Panels and objects -------------------------------------------------------------------------
@@ -265,8 +267,17 @@ public sealed class GameManager : Component, IAdsListener
             Invoke("DeadMenuT", 0.25f, DeadMenuT);
             return;
         }
+        SetText(finalScoreText, score.ToString("0", CultureInfo.InvariantCulture));
         DeadMenuTab?.SetTrigger("Show");
         deathMenuAnim?.SetTrigger("Alive");
+    }
+
+    /// <summary>"No thanks": the offers are declined and the game-over tab comes at once.</summary>
+    public void SkipOffers()
+    {
+        if (!IsDead) return;
+        CancelInvoke("DeadMenuT");
+        DeadMenuT();
     }
 
     public void Revive()
