@@ -394,6 +394,31 @@ public class CharacterShopTests
     }
 
     [Fact]
+    public void From_the_main_menu_a_player_buys_and_selects_the_ninja_who_then_runs()
+    {
+        var h = new Harness();
+        h.Store.SetInt("level", 3);
+        h.Store.SetInt("Coin", 60000);
+        h.Open(GameScreen.Name).Frames(1);
+        h.Find("Karakter").GetComponent<Button>()!.Click();
+        h.Frames(2);
+        Assert.Equal(CharacterMarketScreen.Name, h.Scene.Name);
+
+        h.Find("Open9").GetComponent<Button>()!.Click();
+        h.Frames(1);
+        var buy = h.Find("Panel9").Transform.Find("Buy")!.GameObject.GetComponent<Button>()!;
+        buy.Click();
+        h.Frames(1);
+        Assert.Equal(10000, h.Store.GetInt("Coin"));
+        buy.Click();
+        h.Frames(2);
+
+        Assert.Equal(GameScreen.Name, h.Scene.Name);
+        Assert.Equal(7, VorekRun.Track.CharacterSpawn.Instance!.index);
+        Assert.Equal("Character7", VorekRun.Track.CharacterSpawn.Instance.Character!.Name);
+    }
+
+    [Fact]
     public void The_back_button_returns_to_the_game()
     {
         var h = Shop();
