@@ -371,6 +371,47 @@ public class MenuTests
         Assert.Equal(1, start.ClickCount);
     }
 
+    [Fact]
+    public void At_game_over_the_market_button_appears_and_Enter_plays_again()
+    {
+        var h = Game();
+        var run = Running(h);
+        var b = Menu(h);
+        run.OnDeath();
+        h.Seconds(2f);
+        Assert.False(b.DeadMarketBut!.ActiveSelf);
+        h.Key(Key.Enter);
+        Assert.Same(b, Menu(h));
+
+        // The game-over tab slides in six seconds after the crash, with its market button.
+        h.Seconds(5f);
+        Assert.True(b.DeadMarketBut.ActiveSelf);
+        // Back from the market panel, the tab shows its market button again.
+        b.OnMarket();
+        h.Frames(2);
+        Assert.False(b.DeadMarketBut.ActiveSelf);
+        b.OnGAME();
+        h.Frames(2);
+        Assert.True(b.DeadMarketBut.ActiveSelf);
+
+        h.Key(Key.Enter);
+        Assert.NotSame(b, Menu(h));
+        Assert.Equal(GameScreen.Name, h.Scene.Name);
+    }
+
+    [Fact]
+    public void Enter_leaves_the_start_button_alone_while_the_options_menu_covers_it()
+    {
+        var h = Game();
+        var start = h.Scene.Objects.First(o => o.Name is "StartRun" or "Pill" && o.GetComponent<KeyShortcut>() is not null)
+            .GetComponent<Button>()!;
+        Menu(h).StopGame();
+        h.Seconds(0.5f);
+        h.Key(Key.Enter);
+        Assert.Equal(0, start.ClickCount);
+        Assert.False(RunState.InProgress(h.Scene));
+    }
+
     // Labels -----------------------------------------------------------------------------------
 
     private static MetınTranslete AllLabels(Harness h)

@@ -241,12 +241,12 @@ public static partial class GameMenus
     private static void EndOfRunButtons(Transform row, ButtonManager b, MetınTranslete texts, Say say)
     {
         UiKit.Button(row, "AnaMenu", say["Menü", "Menu"], UiKit.Middle, new Vector2(-290, 0), new Vector2(270, 130), Palette.Muted,
-            b.AnaMenu, icon: "back", fontSize: 42);
-        var market = UiKit.Button(row, "DeadMarketBut", "Market", UiKit.Middle, Vector2.Zero, new Vector2(270, 130), Palette.Gold,
-            b.OnMarket, icon: "coin", fontSize: 42, textColor: Palette.Ink);
+            b.AnaMenu, icon: "back", fontSize: 40);
+        var market = UiKit.Button(row, "DeadMarketBut", "Market", UiKit.Middle, Vector2.Zero, new Vector2(270, 130), Palette.Carrot,
+            b.OnMarket, icon: "coin", fontSize: 40);
         b.DeadMarketBut = market.GameObject;
         var rate = UiKit.Button(row, "RateUs", " ", UiKit.Middle, new Vector2(290, 0), new Vector2(270, 130), Palette.Mana,
-            b.OpenLink, icon: "star", fontSize: 38);
+            b.OpenLink, icon: "star", fontSize: 34);
         texts.RateUs = Caption(rate);
     }
 

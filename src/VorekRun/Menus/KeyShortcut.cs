@@ -23,16 +23,16 @@ public sealed class KeyShortcut : Component
         if (IsShown(_button)) _button.Click();
     }
 
-    /// <summary>The button is on screen and takes a press, as the pointer would find it.</summary>
+    /// <summary>
+    /// The button is on screen and takes a press: the pointer at its centre would find it, so a panel
+    /// faded out, sliding away or covered by a menu above keeps its key from it too.
+    /// </summary>
     public static bool IsShown(Button button)
     {
         if (!button.interactable || !button.IsActiveAndEnabled) return false;
-        for (var t = button.Transform; t is not null; t = t.Parent)
-        {
-            var group = t.GameObject.GetComponent<CanvasGroup>();
-            if (group is not null && (!group.BlocksPointer || group.Alpha <= 0.01f)) return false;
-        }
-        return true;
+        var rect = button.GetComponent<UiRect>();
+        if (rect is null) return false;
+        return ReferenceEquals(button.Engine.Ui.HitTest(button.Scene, rect.WorldRect.Center), button);
     }
 
     /// <summary>Gives a button a key.</summary>
