@@ -13,6 +13,23 @@ public sealed class MarkeManager : Component
 {
     public static readonly string[] ReturnScreens = { "Game", "CharacterMarket", "SkillTree", "ManaMarket" };
 
+    /// <summary>Return targets, as stored under "Room".</summary>
+    public const int FromGame = 0, FromCharacterMarket = 1, FromSkillTree = 2, FromManaMarket = 3;
+
+    /// <summary>
+    /// Records where the market's back button leads. The game screen calls it with
+    /// <see cref="FromGame"/> every time it starts; a screen with a market button calls it with its own
+    /// target just before it opens the market.
+    /// </summary>
+    public static void ReturnHere(Engine engine, int room) => engine.Progress().Room = room;
+
+    /// <summary>Records the return target and opens the market at the end of this frame.</summary>
+    public static void OpenFrom(Engine engine, int room)
+    {
+        ReturnHere(engine, room);
+        engine.LoadScene("Market");
+    }
+
     public Label? TotalCoinText;
     public Label? TotalMana;
     public int TotalCoin;

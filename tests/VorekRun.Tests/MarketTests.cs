@@ -1,0 +1,76 @@
+using VorekRun.Platform.Storage;
+using VorekRun.Rewards;
+using VorekRun.Save;
+using VorekRun.Screens;
+
+namespace VorekRun.Tests;
+
+[Collection("Screens")]
+public class MarketTests
+{
+    private static (Harness H, MarkeManager Manager) Open(params (string Key, int Value)[] values)
+    {
+        var store = new MemoryKeyValueStore();
+        foreach (var (key, value) in values) store.SetInt(key, value);
+        var h = new Harness(store: store).Open(MarketScreen.Name).Frames(1);
+        return (h, h.Get<MarkeManager>());
+    }
+
+    [Theory]
+    [InlineData(0, "Game")]
+    [InlineData(1, "CharacterMarket")]
+    [InlineData(2, "SkillTree")]
+    [InlineData(3, "ManaMarket")]
+    // A return target that no screen writes (a damaged save) leads home rather than nowhere.
+    [InlineData(4, "Game")]
+    [InlineData(-1, "Game")]
+    [InlineData(int.MaxValue, "Game")]
+    public void The_back_button_returns_to_the_screen_that_opened_the_market(int room, string screen)
+    {
+        var (h, manager) = Open((SaveKeys.Room, room));
+        h.Audio.Clear();
+
+        manager.OnPlayButton();
+
+        Assert.Equal(screen, h.Engine.PendingSceneName);
+        Assert.Equal("coin", Assert.Single(h.Audio.Played).Clip);
+        Assert.Equal(room, h.Store.GetInt(SaveKeys.Room));
+    }
+
+    [Fact]
+    public void A_first_launch_shows_four_zero_totals()
+    {
+        var (h, manager) = Open();
+        Assert.Equal((" = 0", "0", "0", "0"),
+            (manager.TotalCoinText!.Text, manager.TotalCarrotText!.Text, manager.TotalMana!.Text, manager.TotalSkillText!.Text));
+        Assert.Contains((1080, 1920), h.Device.ResolutionRequests);
+        manager.OnPlayButton();
+        h.Frames(1);
+        Assert.Equal(GameScreen.Name, h.Scene.Name);
+    }
+
+    [Fact]
+    public void The_totals_are_the_stored_wallet()
+    {
+        var (_, manager) = Open((SaveKeys.Coin, 12345), (SaveKeys.Carrot, 6), (SaveKeys.Mana, 78), (SaveKeys.Skill, 9));
+        Assert.Equal((" = 12345", "6", "78", "9"),
+            (manager.TotalCoinText!.Text, manager.TotalCarrotText!.Text, manager.TotalMana!.Text, manager.TotalSkillText!.Text));
+    }
+
+    [Theory]
+    [InlineData(MarkeManager.FromGame, "Game")]
+    [InlineData(MarkeManager.FromCharacterMarket, "CharacterMarket")]
+    [InlineData(MarkeManager.FromSkillTree, "SkillTree")]
+    [InlineData(MarkeManager.FromManaMarket, "ManaMarket")]
+    public void Opening_the_market_from_a_screen_records_the_way_back(int room, string screen)
+    {
+        var h = new Harness().Open(SkillTreeScreen.Name).Frames(1);
+        MarkeManager.ReturnHere(h.Engine, MarkeManager.FromSkillTree);
+        MarkeManager.OpenFrom(h.Engine, room);
+        h.Frames(2);
+        Assert.Equal(MarketScreen.Name, h.Scene.Name);
+
+        h.Get<MarkeManager>().OnPlayButton();
+        Assert.Equal(screen, h.Engine.PendingSceneName);
+    }
+}
