@@ -17,18 +17,19 @@ public class MarketTests
     }
 
     [Theory]
-    [InlineData(0, "Game")]
-    [InlineData(1, "CharacterMarket")]
-    [InlineData(2, "SkillTree")]
-    [InlineData(3, "ManaMarket")]
+    [InlineData(0, "Game", "Back to the game")]
+    [InlineData(1, "CharacterMarket", "Back to characters")]
+    [InlineData(2, "SkillTree", "Back to skill tree")]
+    [InlineData(3, "ManaMarket", "Back to mana market")]
     // A return target that no screen writes (a damaged save) leads home rather than nowhere.
-    [InlineData(4, "Game")]
-    [InlineData(-1, "Game")]
-    [InlineData(int.MaxValue, "Game")]
-    public void The_back_button_returns_to_the_screen_that_opened_the_market(int room, string screen)
+    [InlineData(4, "Game", "Back to the game")]
+    [InlineData(-1, "Game", "Back to the game")]
+    [InlineData(int.MaxValue, "Game", "Back to the game")]
+    public void The_back_button_returns_to_the_screen_that_opened_the_market(int room, string screen, string caption)
     {
         var (h, manager) = Open((SaveKeys.Room, room));
         h.Audio.Clear();
+        Assert.Equal(caption, manager.BackCaption!.Text);
 
         manager.OnPlayButton();
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.UI;
 using VorekRun.Save;
+using VorekRun.Ui;
 
 namespace VorekRun.Rewards;
 
@@ -40,6 +41,16 @@ public sealed class MarkeManager : Component
     public int Room;
     public Label? TotalSkillText;
     public string coinSound = "coin";
+    /// <summary>The back button's caption, naming where it leads.</summary>
+    public Label? BackCaption;
+
+    private static readonly LocalizedText[] BackTo =
+    {
+        new("Oyuna dön", "Back to the game"),
+        new("Karakterlere dön", "Back to characters"),
+        new("Yetenek ağacına dön", "Back to skill tree"),
+        new("Mana marketine dön", "Back to mana market"),
+    };
 
     private int _coin = int.MinValue, _carrot = int.MinValue, _mana = int.MinValue, _skill = int.MinValue;
 
@@ -53,6 +64,7 @@ public sealed class MarkeManager : Component
         mana = progress.Mana;
         Skill = progress.Skill;
         if (TotalSkillText is not null) TotalSkillText.Text = Skill.ToString(CultureInfo.InvariantCulture);
+        if (BackCaption is not null) BackCaption.Text = BackTo[Array.IndexOf(ReturnScreens, ReturnScreen(Room))].Pick(Engine.Device.IsTurkish);
     }
 
     public override void Update()
