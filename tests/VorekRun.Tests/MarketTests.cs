@@ -12,7 +12,10 @@ public class MarketTests
     {
         var store = new MemoryKeyValueStore();
         foreach (var (key, value) in values) store.SetInt(key, value);
-        var h = new Harness(store: store).Open(MarketScreen.Name).Frames(1);
+        var h = new Harness(store: store);
+        // The character shop is its own screen; a stand-in will do for where the market returns.
+        if (!h.Engine.Screens.Contains("CharacterMarket")) h.Engine.Screens.Register("CharacterMarket", (Platform.Core.Scene _) => { });
+        h.Open(MarketScreen.Name).Frames(1);
         return (h, h.Get<MarkeManager>());
     }
 
@@ -36,6 +39,23 @@ public class MarketTests
         Assert.Equal(screen, h.Engine.PendingSceneName);
         Assert.Equal("coin", Assert.Single(h.Audio.Played).Clip);
         Assert.Equal(room, h.Store.GetInt(SaveKeys.Room));
+    }
+
+    [Fact]
+    public void A_return_target_whose_screen_is_missing_from_the_build_leads_home()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(SaveKeys.Room, MarkeManager.FromSkillTree);
+        var engine = new Platform.Core.Engine(store);
+        engine.Screens.Register(MarketScreen.Name, MarketScreen.Build);
+        engine.Screens.Register(GameScreen.Name, GameScreen.Build);
+        engine.StartScene(MarketScreen.Name);
+        engine.Step();
+
+        engine.ActiveScene!.FindComponent<MarkeManager>()!.OnPlayButton();
+        engine.Step();
+
+        Assert.Equal(GameScreen.Name, engine.ActiveScene!.Name);
     }
 
     [Fact]
@@ -65,7 +85,9 @@ public class MarketTests
     [InlineData(MarkeManager.FromManaMarket, "ManaMarket")]
     public void Opening_the_market_from_a_screen_records_the_way_back(int room, string screen)
     {
-        var h = new Harness().Open(SkillTreeScreen.Name).Frames(1);
+        var h = new Harness();
+        if (!h.Engine.Screens.Contains("CharacterMarket")) h.Engine.Screens.Register("CharacterMarket", (Platform.Core.Scene _) => { });
+        h.Open(SkillTreeScreen.Name).Frames(1);
         MarkeManager.ReturnHere(h.Engine, MarkeManager.FromSkillTree);
         MarkeManager.OpenFrom(h.Engine, room);
         h.Frames(2);

@@ -82,7 +82,9 @@ public sealed class MarkeManager : Component
     public void OnPlayButton()
     {
         Engine.Audio.PlayClipAtPoint(coinSound, Transform.Position);
-        Engine.LoadScene(ReturnScreen(Room));
+        var target = ReturnScreen(Room);
+        // A build without that screen still has a way home.
+        Engine.LoadScene(Engine.Screens.Contains(target) ? target : ReturnScreens[FromGame]);
     }
 
     /// <summary>
