@@ -159,4 +159,15 @@ public class ManaMarketTests
         h.Frames(1);
         Assert.Equal(GameScreen.Name, h.Scene.Name);
     }
+
+    [Fact]
+    public void Escape_on_the_mana_market_closes_its_prompt_first()
+    {
+        var h = new Harness().Open(ManaMarketScreen.Name).Frames(1);
+        var market = h.Get<ManaMarket>();
+        market.Buy1Mana();
+        h.Key(Platform.Input.Key.Escape);
+        Assert.False(market.GoMar!.ActiveSelf);
+        Assert.Equal(ManaMarketScreen.Name, h.Scene.Name);
+    }
 }

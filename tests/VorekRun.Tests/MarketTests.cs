@@ -96,4 +96,17 @@ public class MarketTests
         h.Get<MarkeManager>().OnPlayButton();
         Assert.Equal(screen, h.Engine.PendingSceneName);
     }
+
+    [Theory]
+    [InlineData("ManaMarket", 0, "Game")]
+    [InlineData("DailyReward", 0, "Game")]
+    [InlineData("Market", 3, "ManaMarket")]
+    public void Escape_is_the_back_button(string screen, int room, string next)
+    {
+        var h = new Harness();
+        h.Store.SetInt(SaveKeys.Room, room);
+        h.Open(screen).Frames(1);
+        h.Key(Platform.Input.Key.Escape);
+        Assert.Equal(next, h.Scene.Name);
+    }
 }

@@ -237,4 +237,26 @@ public class SkillTreeTests
         tree.AbaoutAbalityOff();
         Assert.All(tree.AbalityInfoBTn, b => Assert.False(b!.ActiveSelf));
     }
+
+    [Fact]
+    public void Escape_closes_what_is_open_on_top_before_it_leaves_the_tree()
+    {
+        var (h, tree) = Open(0, 0);
+        tree.Openİnfo();
+        tree.UpgradeSpeedSkill();
+
+        h.Key(Platform.Input.Key.Escape);
+        Assert.False(tree.Market!.ActiveSelf);
+        Assert.True(tree.info!.ActiveSelf);
+
+        h.Key(Platform.Input.Key.Escape);
+        Assert.True(tree.abality!.ActiveSelf);
+        tree.GhostOpen();
+        h.Key(Platform.Input.Key.Escape);
+        Assert.False(tree.AbalityInfoBTn[1]!.ActiveSelf);
+        Assert.Equal(SkillTreeScreen.Name, h.Scene.Name);
+
+        h.Key(Platform.Input.Key.Escape);
+        Assert.Equal(GameScreen.Name, h.Scene.Name);
+    }
 }

@@ -67,6 +67,7 @@ public static class DailyRewardScreen
                 "Sandıklar kendiliğinden dolar. Sayaç bitince geri gel, reklamı izle ve ödülünü al!",
                 "Chests refill by themselves. Come back when the clock runs out, watch the ad and take your prize!"),
             36, UiKit.TopLeft, new Vector2(140, -70), new Vector2(830, 100), Palette.PanelLight, TextAlign.Left);
+        lp.GameObject.AddComponent<BackKey>(b => b.back = lp.TurnGame);
         yield return 1f;
     }
 

@@ -69,6 +69,7 @@ public static class ManaMarketScreen
         market.EnCoinİnfoT = Paragraph(card, "EnCoinİnfoT", "", 44, UiKit.Top, new Vector2(0, -280), new Vector2(820, 140), Palette.Ink);
         Choices(card, Say(scene, "Markete git", "Go to market"), market.GoMarket, Say(scene, "Kapat", "Close"), market.CloseAskMarket,
             "coin");
+        market.GameObject.AddComponent<BackKey>(b => b.back = market.Game).Closes(prompt, market.CloseAskMarket);
         yield return 1f;
     }
 

@@ -38,6 +38,7 @@ public static class MarketScreen
         var back = UiKit.Button(canvas, "Back", Say(scene, "Geri dön", "Go back"), UiKit.Bottom, new Vector2(0, 80), new Vector2(700, 150),
             Palette.Accent, manager.OnPlayButton, icon: "back", fontSize: 48);
         manager.BackCaption = back.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        manager.GameObject.AddComponent<BackKey>(b => b.back = manager.OnPlayButton);
     }
 
     private static Label Row(Scene scene, Transform parent, int slot, string icon, Color color, string title, string howToEarn)

@@ -82,6 +82,10 @@ public static class SkillTreeScreen
             "Open the market to check your wallet and how to earn more?"), 44, UiKit.Top, new Vector2(0, -280),
             new Vector2(820, 150), Palette.Ink);
         Choices(card, Say(scene, "Markete git", "Go to market"), tree.GoMarket, Say(scene, "Hayır", "No"), tree.No, "coin");
+
+        var escape = controller.AddComponent<BackKey>(b => b.back = tree.BackToGame).Closes(tree.info, tree.Openİnfo);
+        foreach (var box in tree.AbalityInfoBTn) escape.Closes(box, tree.AbaoutAbalityOff);
+        escape.Closes(prompt, tree.No);
         yield return 1f;
     }
 
