@@ -260,4 +260,29 @@ public class RewardChestTests
         Assert.Equal(info, lp.Info!.Text);
         Assert.Equal(tips, lp.Tıps!.Text);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_desktop_ads_a_watched_or_closed_ad_pays_the_chest(bool closeEarly)
+    {
+        var h = new Harness();
+        var ads = new LocalRewardedAds { AdSeconds = 2f };
+        h.Engine.Ads = ads;
+        h.Open(DailyRewardScreen.Name).Frames(1);
+        var mana = h.Get<ManaChest>();
+
+        Button(mana).Click();
+        Assert.True(ads.IsShowing);
+        Assert.Equal("ManaRew", ads.Placement);
+        if (closeEarly) { h.Frames(10); ads.Close(); }
+        else h.Seconds(2.1f);
+
+        Assert.False(ads.IsShowing);
+        Assert.Equal(5, h.Store.GetInt(SaveKeys.Mana));
+        Assert.Empty(ads.Listeners);
+        h.Frames(1);
+        Assert.False(Button(mana).interactable);
+        Assert.Equal("4 H 00m00s", Timer(mana).Text);
+    }
 }
