@@ -3,6 +3,7 @@ using System.Numerics;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.UI;
+using VorekRun.Rewards;
 using VorekRun.Save;
 using VorekRun.Ui;
 
@@ -143,9 +144,8 @@ public sealed class ManaMarket : Component
     public void GoMarket()
     {
         Sound(PressSound);
-        Engine.LoadScene("Market");
-        WhicRoom = 3;
-        Engine.Progress().Room = 3;
+        WhicRoom = MarkeManager.FromManaMarket;
+        MarkeManager.OpenFrom(Engine, WhicRoom);
     }
 
     public void Game()

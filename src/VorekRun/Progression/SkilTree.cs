@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.UI;
+using VorekRun.Rewards;
 using VorekRun.Save;
 using VorekRun.Ui;
 
@@ -207,9 +208,8 @@ public sealed class SkilTree : Component
     public void GoMarket()
     {
         Sound(AddSound);
-        Room = 2;
-        Engine.Progress().Room = 2;
-        Engine.LoadScene("Market");
+        Room = MarkeManager.FromSkillTree;
+        MarkeManager.OpenFrom(Engine, Room);
     }
 
     public void No() => Market?.SetActive(false);

@@ -53,15 +53,13 @@ public sealed class SkillCard : Component
         status.Color = affordable ? Palette.Good : Palette.Warn;
         if (affordable)
         {
-            status.Text = level <= 0 ? (turkish ? "Kilitli - şimdi açabilirsin!" : "Locked - you can unlock it now!")
+            status.Text = level <= 0 ? (turkish ? "Şimdi açabilirsin!" : "You can unlock it now!")
                                      : (turkish ? "Yükseltmeye hazır!" : "Ready to upgrade!");
             return;
         }
         var need = "";
         if (goldShort > 0) need = goldShort.ToString(CultureInfo.InvariantCulture) + (turkish ? " altın" : " gold");
         if (lpShort > 0) need += (need.Length > 0 ? " + " : "") + lpShort.ToString(CultureInfo.InvariantCulture) + " LP";
-        status.Text = level <= 0
-            ? (turkish ? "Kilitli - eksik: " : "Locked - missing: ") + need
-            : (turkish ? "Eksik: " : "Missing: ") + need;
+        status.Text = (turkish ? "Eksik: " : "Need ") + need;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.UI;
 using VorekRun.Save;
+using VorekRun.Ui;
 
 namespace VorekRun.Rewards;
 
@@ -13,6 +14,23 @@ public sealed class MarkeManager : Component
 {
     public static readonly string[] ReturnScreens = { "Game", "CharacterMarket", "SkillTree", "ManaMarket" };
 
+    /// <summary>Return targets, as stored under "Room".</summary>
+    public const int FromGame = 0, FromCharacterMarket = 1, FromSkillTree = 2, FromManaMarket = 3;
+
+    /// <summary>
+    /// Records where the market's back button leads. The game screen calls it with
+    /// <see cref="FromGame"/> every time it starts; a screen with a market button calls it with its own
+    /// target just before it opens the market.
+    /// </summary>
+    public static void ReturnHere(Engine engine, int room) => engine.Progress().Room = room;
+
+    /// <summary>Records the return target and opens the market at the end of this frame.</summary>
+    public static void OpenFrom(Engine engine, int room)
+    {
+        ReturnHere(engine, room);
+        engine.LoadScene("Market");
+    }
+
     public Label? TotalCoinText;
     public Label? TotalMana;
     public int TotalCoin;
@@ -23,6 +41,16 @@ public sealed class MarkeManager : Component
     public int Room;
     public Label? TotalSkillText;
     public string coinSound = "coin";
+    /// <summary>The back button's caption, naming where it leads.</summary>
+    public Label? BackCaption;
+
+    private static readonly LocalizedText[] BackTo =
+    {
+        new("Oyuna dön", "Back to the game"),
+        new("Karakterlere dön", "Back to characters"),
+        new("Yetenek ağacına dön", "Back to skill tree"),
+        new("Mana marketine dön", "Back to mana market"),
+    };
 
     private int _coin = int.MinValue, _carrot = int.MinValue, _mana = int.MinValue, _skill = int.MinValue;
 
@@ -36,6 +64,7 @@ public sealed class MarkeManager : Component
         mana = progress.Mana;
         Skill = progress.Skill;
         if (TotalSkillText is not null) TotalSkillText.Text = Skill.ToString(CultureInfo.InvariantCulture);
+        if (BackCaption is not null) BackCaption.Text = BackTo[Array.IndexOf(ReturnScreens, ReturnScreen(Room))].Pick(Engine.Device.IsTurkish);
     }
 
     public override void Update()
@@ -53,7 +82,9 @@ public sealed class MarkeManager : Component
     public void OnPlayButton()
     {
         Engine.Audio.PlayClipAtPoint(coinSound, Transform.Position);
-        Engine.LoadScene(ReturnScreen(Room));
+        var target = ReturnScreen(Room);
+        // A build without that screen still has a way home.
+        Engine.LoadScene(Engine.Screens.Contains(target) ? target : ReturnScreens[FromGame]);
     }
 
     /// <summary>

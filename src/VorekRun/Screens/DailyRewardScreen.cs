@@ -67,6 +67,7 @@ public static class DailyRewardScreen
                 "Sandıklar kendiliğinden dolar. Sayaç bitince geri gel, reklamı izle ve ödülünü al!",
                 "Chests refill by themselves. Come back when the clock runs out, watch the ad and take your prize!"),
             36, UiKit.TopLeft, new Vector2(140, -70), new Vector2(830, 100), Palette.PanelLight, TextAlign.Left);
+        lp.GameObject.AddComponent<BackKey>(b => b.back = lp.TurnGame);
         yield return 1f;
     }
 
@@ -80,33 +81,42 @@ public static class DailyRewardScreen
             shape: ImageShape.Circle).RaycastTarget = false;
         UiKit.Icon(card, "Icon", "chest", UiKit.Left, new Vector2(44, 8), 130, color);
         UiKit.Icon(card, "Currency", icon, UiKit.Left, new Vector2(130, -52), 64, color);
-        UiKit.Text(card, "Title", title, 50, UiKit.TopLeft, new Vector2(220, -22), new Vector2(420, 64), Palette.White, TextAlign.Left);
-        UiKit.Text(card, "Gives", gives, 44, UiKit.TopLeft, new Vector2(220, -88), new Vector2(220, 56), color, TextAlign.Left);
-        UiKit.Text(card, "Every", every, 32, UiKit.TopLeft, new Vector2(440, -96), new Vector2(260, 48), Palette.Muted, TextAlign.Left);
-        UiKit.Icon(card, "HaveIcon", icon, UiKit.BottomLeft, new Vector2(220, 20), 44, color);
-        UiKit.Text(card, "Have", scene.Engine.Device.IsTurkish ? "Sende:" : "You have:", 34, UiKit.BottomLeft, new Vector2(272, 18),
-            new Vector2(170, 48), Palette.Muted, TextAlign.Left);
-        total = UiKit.Text(card, "Total", "0", 38, UiKit.BottomLeft, new Vector2(440, 18), new Vector2(200, 48), Palette.White, TextAlign.Left);
+        // Left to right: the chest, then what it is, what it gives, how often and how much you have,
+        // then the button that opens it (or counts down to when it can).
+        const float textX = 220f;
+        UiKit.Text(card, "Title", title, 44, UiKit.TopLeft, new Vector2(textX, -16), new Vector2(430, 58), Palette.White, TextAlign.Left);
+        UiKit.Text(card, "Gives", gives, 40, UiKit.TopLeft, new Vector2(textX, -74), new Vector2(430, 52), color, TextAlign.Left);
+        UiKit.Icon(card, "EveryIcon", "clock", UiKit.TopLeft, new Vector2(textX, -130), 36, Palette.Muted);
+        UiKit.Text(card, "Every", every, 28, UiKit.TopLeft, new Vector2(textX + 46, -128), new Vector2(380, 40), Palette.Muted, TextAlign.Left);
+        UiKit.Icon(card, "HaveIcon", icon, UiKit.BottomLeft, new Vector2(textX, 16), 40, color);
+        var turkish = scene.Engine.Device.IsTurkish;
+        var haveWidth = turkish ? 112f : 160f;
+        UiKit.Text(card, "Have", turkish ? "Sende:" : "You have:", 30, UiKit.BottomLeft, new Vector2(textX + 48, 14),
+            new Vector2(haveWidth, 44), Palette.Muted, TextAlign.Left);
+        total = UiKit.Text(card, "Total", "0", 34, UiKit.BottomLeft, new Vector2(textX + 56 + haveWidth, 14), new Vector2(220, 44),
+            Palette.White, TextAlign.Left);
 
         // The claim button carries the chest itself: the chest takes the button of its own object.
         var go = scene.CreateObject("ChestButton", card);
-        go.AddComponent<UiRect>(r => r.Place(UiKit.Right, new Vector2(-28, 0), new Vector2(300, 150)));
+        go.AddComponent<UiRect>(r => r.Place(UiKit.Right, new Vector2(-28, 0), new Vector2(310, 156)));
         var buttonFace = go.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = 40f; });
         var button = go.AddComponent<Button>();
-        var readyIcon = UiKit.Icon(go.Transform, "Ready", "chest", UiKit.Left, new Vector2(16, 0), 70, Palette.Ink).GameObject;
-        var waitIcon = UiKit.Icon(go.Transform, "Wait", "clock", UiKit.Left, new Vector2(16, 0), 64, Palette.White).GameObject;
-        timer = UiKit.Text(go.Transform, "Timer", "", 40, UiKit.Right, new Vector2(-14, 0), new Vector2(200, 120), Palette.White);
+        // Ready: "watch" (play) over the ready text; waiting: a clock over the countdown.
+        var readyIcon = UiKit.Icon(go.Transform, "Ready", "play", UiKit.Top, new Vector2(0, -14), 60, Palette.White).GameObject;
+        var waitIcon = UiKit.Icon(go.Transform, "Wait", "clock", UiKit.Top, new Vector2(0, -14), 60, Palette.White).GameObject;
+        timer = UiKit.Text(go.Transform, "Timer", "", 38, UiKit.Bottom, new Vector2(0, 12), new Vector2(296, 70), Palette.White);
         var chest = go.AddComponent<T>();
         button.OnClick = chest.ChestClick;
         chest.msToWait = wait;
         go.AddComponent<ChestFace>(f => { f.button = button; f.face = buttonFace; f.readyIcon = readyIcon; f.waitIcon = waitIcon; f.readyColor = color; });
 
         // "Watch an ad" badge on the button's corner.
-        var badge = UiKit.Panel(go.Transform, "AdsImage", UiKit.TopRight, new Vector2(20, 26), new Vector2(120, 56), Palette.Warn, 28f);
+        var badgeText = turkish ? "REKLAM" : "AD";
+        var badgeWidth = turkish ? 176f : 120f;
+        var badge = UiKit.Panel(go.Transform, "AdsImage", UiKit.TopRight, new Vector2(20, 26), new Vector2(badgeWidth, 56), Palette.Warn, 28f);
         badge.RaycastTarget = false;
         UiKit.Icon(badge.Transform, "Play", "play", UiKit.Left, new Vector2(6, 0), 40, Palette.White);
-        UiKit.Text(badge.Transform, "Text", scene.Engine.Device.IsTurkish ? "REKLAM" : "AD", 28, UiKit.Right, new Vector2(-8, 0),
-            new Vector2(76, 50), Palette.White);
+        UiKit.Text(badge.Transform, "Text", badgeText, 28, UiKit.Right, new Vector2(-10, 0), new Vector2(badgeWidth - 56, 50), Palette.White);
         chest.AdsImage = badge.GameObject;
 
         // The prize floats up from the card when a claim pays.

@@ -26,20 +26,21 @@ public static class ManaMarketScreen
         var market = scene.CreateObject("ManaMarket").AddComponent<ManaMarket>();
 
         var bar = TitleBar(canvas, Say(scene, "Mana Marketi", "Mana Market"), market.Game);
-        market.CoinT = Chip(bar, "Gold", "coin", Palette.Gold, UiKit.Bottom, new Vector2(-250, 24), 400);
-        market.ManaT = Chip(bar, "Mana", "mana", Palette.Mana, UiKit.Bottom, new Vector2(250, 24), 400);
+        // The wallet chips sit right of the back button; the counter and the pop sit under them.
+        market.CoinT = Chip(bar, "Gold", "coin", Palette.Gold, UiKit.BottomLeft, new Vector2(180, 22), 420);
+        market.ManaT = Chip(bar, "Mana", "mana", Palette.Mana, UiKit.BottomLeft, new Vector2(630, 22), 420);
 
         // The gold going out, counted under the gold chip.
-        var counter = UiKit.Group(canvas, "Deduction", UiKit.Top, new Vector2(-250, -BarHeight - 10), new Vector2(400, 80));
+        var counter = UiKit.Group(canvas, "Deduction", UiKit.Top, new Vector2(-150, -BarHeight - 8), new Vector2(400, 80));
         market.CoinImage = UiKit.Icon(counter.Transform, "CoinImage", "coin", UiKit.Left, new Vector2(20, 0), 60, Palette.Gold).GameObject;
         market.MCoın = UiKit.Text(counter.Transform, "MCoın", " ", 50, UiKit.Left, new Vector2(90, 0), new Vector2(300, 80),
             Palette.Warn, TextAlign.Left);
 
         // The mana gained pops up under the mana chip when the count settles.
-        var burst = UiKit.Group(canvas, "ManaGained", UiKit.Top, new Vector2(250, -BarHeight - 10), new Vector2(400, 90));
+        var burst = UiKit.Group(canvas, "ManaGained", UiKit.Top, new Vector2(300, -BarHeight - 8), new Vector2(400, 90));
         burst.AddComponent<CanvasGroup>();
         market.Anim = burst.AddComponent<Animator>();
-        burst.AddComponent<RewardBurst>();
+        burst.AddComponent<RewardBurst>(b => b.Rise = 30f);
         UiKit.Icon(burst.Transform, "Icon", "mana", UiKit.Left, new Vector2(60, 0), 70, Palette.Mana);
         market.ManaM = UiKit.Text(burst.Transform, "ManaM", "", 64, UiKit.Left, new Vector2(140, 0), new Vector2(240, 90),
             Palette.Mana, TextAlign.Left);
@@ -66,10 +67,9 @@ public static class ManaMarketScreen
         market.EnCoinT = UiKit.Text(card, "EnCoinT", "", 64, UiKit.Top, new Vector2(0, -180), new Vector2(860, 90), Palette.Ink);
         market.EnCoinT.Shadow = false;
         market.EnCoinİnfoT = Paragraph(card, "EnCoinİnfoT", "", 44, UiKit.Top, new Vector2(0, -280), new Vector2(820, 140), Palette.Ink);
-        UiKit.Button(card, "Go", Say(scene, "Markete git", "Go to market"), UiKit.Bottom, new Vector2(-210, 50), new Vector2(380, 120),
-            Palette.Good, market.GoMarket, icon: "coin");
-        UiKit.Button(card, "Close", Say(scene, "Kapat", "Close"), UiKit.Bottom, new Vector2(210, 50), new Vector2(340, 120),
-            Palette.Muted, market.CloseAskMarket);
+        Choices(card, Say(scene, "Markete git", "Go to market"), market.GoMarket, Say(scene, "Kapat", "Close"), market.CloseAskMarket,
+            "coin");
+        market.GameObject.AddComponent<BackKey>(b => b.back = market.Game).Closes(prompt, market.CloseAskMarket);
         yield return 1f;
     }
 
@@ -84,14 +84,14 @@ public static class ManaMarketScreen
         // More pots, more bottles on the card.
         var bottles = Math.Min(3, 1 + i / 2);
         for (var b = 0; b < bottles; b++)
-            UiKit.Icon(card, "Bottle" + b, "mana", UiKit.Top, new Vector2((b - (bottles - 1) * 0.5f) * 70, -30 - (b % 2) * 14), 100,
+            UiKit.Icon(card, "Bottle" + b, "mana", UiKit.Top, new Vector2((b - (bottles - 1) * 0.5f) * 66, -16 - (b % 2) * 12), 90,
                 Palette.Mana);
         var pots = offer.Pots.ToString(CultureInfo.InvariantCulture);
-        UiKit.Text(card, "Pots", "x" + pots + " " + Say(scene, "Mana", "Mana"), 54, UiKit.Top, new Vector2(0, -140), new Vector2(440, 70),
+        UiKit.Text(card, "Pots", "x" + pots + " " + Say(scene, "Mana", "Mana"), 50, UiKit.Top, new Vector2(0, -112), new Vector2(440, 62),
             Palette.White);
-        var buyButton = UiKit.Button(card, "Buy", offer.Price.ToString(CultureInfo.InvariantCulture), UiKit.Bottom, new Vector2(0, 40),
-            new Vector2(400, 110), Palette.Good, buy, icon: "coin", fontSize: 50);
+        var buyButton = UiKit.Button(card, "Buy", offer.Price.ToString(CultureInfo.InvariantCulture), UiKit.Bottom, new Vector2(0, 28),
+            new Vector2(400, 104), Palette.Good, buy, icon: "coin", fontSize: 50);
         view.buttonFace = buyButton.GameObject.GetComponent<Image>();
-        view.status = UiKit.Text(card, "Status", "", 32, UiKit.Bottom, new Vector2(0, 150), new Vector2(440, 46), Palette.Warn);
+        view.status = UiKit.Text(card, "Status", "", 30, UiKit.Top, new Vector2(0, -178), new Vector2(440, 40), Palette.Warn);
     }
 }

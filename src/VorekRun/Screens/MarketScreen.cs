@@ -35,8 +35,10 @@ public static class MarketScreen
         manager.TotalSkillText = Row(scene, rows.Transform, 3, "lp", Palette.Lp, Say(scene, "Yetenek Puanı (LP)", "Skill Points (LP)"),
             Say(scene, "Her seviyede 1 LP, LP sandığında 2 LP. Yetenek ağacında harca.", "1 LP per level, 2 from the LP chest. Spend them in the skill tree."));
 
-        UiKit.Button(canvas, "Back", Say(scene, "Geri dön", "Go back"), UiKit.Bottom, new Vector2(0, 80), new Vector2(560, 150),
-            Palette.Accent, manager.OnPlayButton, icon: "back");
+        var back = UiKit.Button(canvas, "Back", Say(scene, "Geri dön", "Go back"), UiKit.Bottom, new Vector2(0, 80), new Vector2(700, 150),
+            Palette.Accent, manager.OnPlayButton, icon: "back", fontSize: 48);
+        manager.BackCaption = back.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        manager.GameObject.AddComponent<BackKey>(b => b.back = manager.OnPlayButton);
     }
 
     private static Label Row(Scene scene, Transform parent, int slot, string icon, Color color, string title, string howToEarn)

@@ -54,6 +54,19 @@ internal static class ScreenParts
         return (root, card.Transform);
     }
 
+    /// <summary>
+    /// The two answers at the bottom of a dialog card: the wide, green one that goes ahead (with an
+    /// icon) on the left, the grey one that closes the dialog on the right.
+    /// </summary>
+    public static (Button Yes, Button No) Choices(Transform card, string yes, Action onYes, string no, Action onNo, string yesIcon)
+    {
+        var go = UiKit.Button(card, "Yes", yes, UiKit.Bottom, new Vector2(-190, 50), new Vector2(440, 120), Palette.Good, onYes,
+            icon: yesIcon, fontSize: 44);
+        var stay = UiKit.Button(card, "No", no, UiKit.Bottom, new Vector2(230, 50), new Vector2(300, 120), Palette.Muted, onNo,
+            fontSize: 44);
+        return (go, stay);
+    }
+
     /// <summary>A wrapped paragraph.</summary>
     public static Label Paragraph(Transform parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position,
         Vector2 size, Color? color = null, TextAlign align = TextAlign.Center)

@@ -36,9 +36,10 @@ public static class SkillTreeScreen
         var tree = controller.AddComponent<SkilTree>();
 
         var bar = TitleBar(canvas, Say(scene, "Yetenek Ağacı", "Skill Tree"), tree.BackToGame);
-        tree.CoinText = Chip(bar, "Gold", "coin", Palette.Gold, UiKit.Bottom, new Vector2(-330, 24), 300);
-        tree.SkillText = Chip(bar, "LP", "lp", Palette.Lp, UiKit.Bottom, new Vector2(0, 24), 300, " LP: 0");
-        tree.levelText = Chip(bar, "Level", "star", Palette.Xp, UiKit.Bottom, new Vector2(330, 24), 300, " Lv 1");
+        // The wallet chips sit right of the back button.
+        tree.CoinText = Chip(bar, "Gold", "coin", Palette.Gold, UiKit.BottomLeft, new Vector2(180, 22), 290);
+        tree.SkillText = Chip(bar, "LP", "lp", Palette.Lp, UiKit.BottomLeft, new Vector2(485, 22), 280, " LP: 0");
+        tree.levelText = Chip(bar, "Level", "star", Palette.Xp, UiKit.BottomLeft, new Vector2(780, 22), 270, " Lv 1");
         yield return 0.2f;
 
         // The abilities panel: one card per ability, top to bottom.
@@ -80,63 +81,77 @@ public static class SkillTreeScreen
         Paragraph(card, "Question", Say(scene, "Markete gidip cüzdanına ve nasıl kazanacağına bakmak ister misin?",
             "Open the market to check your wallet and how to earn more?"), 44, UiKit.Top, new Vector2(0, -280),
             new Vector2(820, 150), Palette.Ink);
-        UiKit.Button(card, "GoMarket", Say(scene, "Markete git", "Go to market"), UiKit.Bottom, new Vector2(-210, 50),
-            new Vector2(380, 120), Palette.Good, tree.GoMarket, icon: "coin");
-        UiKit.Button(card, "No", Say(scene, "Hayır", "No"), UiKit.Bottom, new Vector2(210, 50), new Vector2(340, 120),
-            Palette.Muted, tree.No);
+        Choices(card, Say(scene, "Markete git", "Go to market"), tree.GoMarket, Say(scene, "Hayır", "No"), tree.No, "coin");
+
+        var escape = controller.AddComponent<BackKey>(b => b.back = tree.BackToGame).Closes(tree.info, tree.Openİnfo);
+        foreach (var box in tree.AbalityInfoBTn) escape.Closes(box, tree.AbaoutAbalityOff);
+        escape.Closes(prompt, tree.No);
         yield return 1f;
     }
+
+    // A card reads left to right: the ability's icon with its level pips under it; its name, what it
+    // gives, its level and what is missing; then the price of the next step over the upgrade button.
+    private const float CardWidth = 1000f, CardHeight = 300f, RightColumn = 300f, Margin = 30f;
 
     private static void AbilityCard(Scene scene, Transform parent, SkilTree tree, int k, Vector2 position)
     {
         var a = Abilities[k];
-        var face = UiKit.Panel(parent, "Card" + k, UiKit.Top, position, new Vector2(1000, 300), Palette.PanelDark, 40f);
+        var face = UiKit.Panel(parent, "Card" + k, UiKit.Top, position, new Vector2(CardWidth, CardHeight), Palette.PanelDark, 40f);
         face.Outline = a.Color.WithAlpha(0.6f);
         var card = face.Transform;
         var view = card.GameObject.AddComponent<SkillCard>(c => { c.tree = tree; c.ability = k; c.cardFace = face; });
 
-        UiKit.Panel(card, "IconBack", UiKit.Left, new Vector2(30, 10), new Vector2(170, 170), a.Color.WithAlpha(0.25f),
+        UiKit.Panel(card, "IconBack", UiKit.Left, new Vector2(40, 22), new Vector2(150, 150), a.Color.WithAlpha(0.25f),
             shape: ImageShape.Circle).RaycastTarget = false;
-        UiKit.Icon(card, "Icon", a.Icon, UiKit.Left, new Vector2(55, 10), 120, a.Color);
-        view.lockIcon = UiKit.Icon(card, "Lock", "lock", UiKit.Left, new Vector2(140, -50), 64, Palette.Warn).GameObject;
-
-        UiKit.Text(card, "Name", Say(scene, a.TurkishName, a.EnglishName), 54, UiKit.TopLeft, new Vector2(230, -30),
-            new Vector2(420, 70), Palette.White, TextAlign.Left);
-        UiKit.Text(card, "Gives", Say(scene, a.TurkishGives, a.EnglishGives), 32, UiKit.TopLeft, new Vector2(230, -100),
-            new Vector2(500, 50), Palette.Sky, TextAlign.Left);
-        UiKit.Text(card, "LvCaption", "Lv", 38, UiKit.TopLeft, new Vector2(230, -158), new Vector2(60, 50), Palette.Muted, TextAlign.Left);
-        var levelLabel = UiKit.Text(card, "Level", "0", 40, UiKit.TopLeft, new Vector2(290, -156), new Vector2(270, 50),
-            Palette.Gold, TextAlign.Left);
+        UiKit.Icon(card, "Icon", a.Icon, UiKit.Left, new Vector2(57, 22), 116, a.Color);
+        view.lockIcon = UiKit.Icon(card, "Lock", "lock", UiKit.Left, new Vector2(140, -30), 60, Palette.Warn).GameObject;
         for (var i = 0; i < SkilTree.MaxLevel; i++)
-            view.pips[i] = UiKit.Panel(card, "Pip" + i, UiKit.TopLeft, new Vector2(560 + i * 36, -168), new Vector2(26, 26),
+            view.pips[i] = UiKit.Panel(card, "Pip" + i, UiKit.BottomLeft, new Vector2(40 + i * 31, 28), new Vector2(24, 24),
                 Palette.Muted, shape: ImageShape.Circle);
-        view.status = UiKit.Text(card, "Status", "", 34, UiKit.BottomLeft, new Vector2(230, 22), new Vector2(520, 50),
+
+        const float textX = 230f;
+        const float textWidth = CardWidth - textX - RightColumn - Margin - 20f;
+        UiKit.Text(card, "Name", Say(scene, a.TurkishName, a.EnglishName), 48, UiKit.TopLeft, new Vector2(textX, -24),
+            new Vector2(340, 64), Palette.White, TextAlign.Left);
+        UiKit.Button(card, "About", "?", UiKit.TopLeft, new Vector2(textX + 350, -22), new Vector2(68, 68), a.Color, Opener(tree, k),
+            fontSize: 46, textColor: Palette.Ink);
+        Paragraph(card, "Gives", Say(scene, a.TurkishGives, a.EnglishGives), 30, UiKit.TopLeft, new Vector2(textX, -94),
+            new Vector2(textWidth, 76), Palette.Sky, TextAlign.Left);
+        UiKit.Text(card, "LvCaption", "Lv", 36, UiKit.TopLeft, new Vector2(textX, -176), new Vector2(56, 52), Palette.Muted, TextAlign.Left);
+        var levelLabel = UiKit.Text(card, "Level", "0", 40, UiKit.TopLeft, new Vector2(textX + 52, -174), new Vector2(textWidth - 52, 52),
+            Palette.Gold, TextAlign.Left);
+        view.status = UiKit.Text(card, "Status", "", 30, UiKit.BottomLeft, new Vector2(textX, 20), new Vector2(textWidth + 10, 48),
             Palette.Warn, TextAlign.Left);
 
-        // The two things that go away at level 5: the price tag and the upgrade button.
-        var tag = UiKit.Panel(card, "PriceTag", UiKit.TopRight, new Vector2(-30, -100), new Vector2(300, 70),
-            Color.Hex(0x0f1420, 0.8f), 35f);
+        // The two things that go away at level 5: the price of the next step and the upgrade button.
+        var tag = UiKit.Panel(card, "PriceTag", UiKit.TopRight, new Vector2(-Margin, -26), new Vector2(RightColumn, 84),
+            Color.Hex(0x0f1420, 0.8f), 30f);
         tag.RaycastTarget = false;
-        UiKit.Icon(tag.Transform, "Coin", "coin", UiKit.Left, new Vector2(8, 0), 50, Palette.Gold);
-        UiKit.Icon(tag.Transform, "Lp", "lp", UiKit.Right, new Vector2(-8, 0), 50, Palette.Lp);
-        var price = UiKit.Text(tag.Transform, "Price", "", 34, UiKit.Middle, Vector2.Zero, new Vector2(200, 60), Palette.White);
-        var upgrade = UiKit.Button(card, "Upgrade", "", UiKit.BottomRight, new Vector2(-30, 24), new Vector2(300, 110),
+        tag.Outline = Palette.Gold.WithAlpha(0.45f);
+        UiKit.Text(tag.Transform, "Caption", Say(scene, "Sonraki seviye", "Next level"), 22, UiKit.Top, new Vector2(0, -4),
+            new Vector2(RightColumn - 20, 28), Palette.Muted);
+        var price = UiKit.Text(tag.Transform, "Price", "", 30, UiKit.Bottom, new Vector2(0, 6), new Vector2(RightColumn - 10, 46),
+            Palette.Gold);
+        var upgrade = UiKit.Button(card, "Upgrade", "", UiKit.BottomRight, new Vector2(-Margin, 26), new Vector2(RightColumn, 120),
             Palette.Good, Upgrade(tree, k), fontSize: 46);
         view.buttonFace = upgrade.GameObject.GetComponent<Image>();
         view.buttonCaption = UiKit.Text(upgrade.GameObject.Transform, "Text", "", 46, UiKit.Middle, Vector2.Zero,
-            new Vector2(280, 100), Palette.White);
+            new Vector2(RightColumn - 20, 110), Palette.White);
         tree.closet[2 * k] = tag.GameObject;
         tree.closet[2 * k + 1] = upgrade.GameObject;
 
-        UiKit.Button(card, "About", "?", UiKit.TopRight, new Vector2(-30, -18), new Vector2(76, 76), a.Color, Opener(tree, k),
-            fontSize: 50, textColor: Palette.Ink);
-
-        // The ribbon waits off the card and moves onto it when the ability reaches Grand Master.
-        var ribbon = UiKit.Panel(card, "GrandMaster", UiKit.Middle, new Vector2(146.2f, 5000f), new Vector2(420, 72), Palette.Gold, 36f);
+        // The Grand Master mark waits far off the card. At level 5 the tree moves it to its place,
+        // which this holder puts where the price and the button were.
+        var rightColumnCentre = new Vector2(CardWidth * 0.5f - Margin - RightColumn * 0.5f, 0f);
+        var holder = UiKit.Group(card, "GrandMasterPlace", UiKit.Middle,
+            rightColumnCentre - SkilTree.GrandMasterPosition, new Vector2(1, 1));
+        var ribbon = UiKit.Panel(holder.Transform, "GrandMaster", UiKit.Middle, new Vector2(0, 5000f), new Vector2(RightColumn, 200),
+            Palette.Gold, 40f);
         ribbon.RaycastTarget = false;
-        UiKit.Icon(ribbon.Transform, "Star", "star", UiKit.Left, new Vector2(10, 0), 56, Palette.Ink);
-        UiKit.Text(ribbon.Transform, "Text", "GRAND MASTER", 40, UiKit.Middle, new Vector2(24, 0), new Vector2(340, 64), Palette.Ink)
-            .Shadow = false;
+        ribbon.Outline = Palette.White.WithAlpha(0.8f);
+        UiKit.Icon(ribbon.Transform, "Star", "star", UiKit.Top, new Vector2(0, -14), 76, Palette.Ink);
+        UiKit.Text(ribbon.Transform, "Text", "GRAND\nMASTER", 38, UiKit.Bottom, new Vector2(0, 14), new Vector2(RightColumn - 20, 96),
+            Palette.Ink).Shadow = false;
         tree.GMText[k] = ribbon.GameObject;
 
         switch (k)
