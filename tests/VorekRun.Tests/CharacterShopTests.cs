@@ -419,6 +419,19 @@ public class CharacterShopTests
     }
 
     [Fact]
+    public void Escape_closes_the_shortfall_dialog_first_then_leaves_the_shop()
+    {
+        var h = Shop();
+        var s = Sat(h);
+        s.Nınja();
+        h.Key(Platform.Input.Key.Escape);
+        Assert.False(s.MarketButton!.ActiveSelf);
+        Assert.Equal(CharacterMarketScreen.Name, h.Scene.Name);
+        h.Key(Platform.Input.Key.Escape);
+        Assert.Equal(GameScreen.Name, h.Scene.Name);
+    }
+
+    [Fact]
     public void The_back_button_returns_to_the_game()
     {
         var h = Shop();

@@ -386,12 +386,13 @@ public class MenuTests
         // The game-over tab slides in six seconds after the crash, with its market button.
         h.Seconds(5f);
         Assert.True(b.DeadMarketBut.ActiveSelf);
-        // Back from the market panel, the tab shows its market button again.
+        // Back from the market panel (Escape does as its back button), the tab shows its market button again.
         b.OnMarket();
         h.Frames(2);
         Assert.False(b.DeadMarketBut.ActiveSelf);
-        b.OnGAME();
-        h.Frames(2);
+        h.Key(Key.Escape);
+        Assert.False(b.Market!.ActiveSelf);
+        Assert.False(b.IsPaused);
         Assert.True(b.DeadMarketBut.ActiveSelf);
 
         h.Key(Key.Enter);

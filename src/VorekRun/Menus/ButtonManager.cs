@@ -83,7 +83,9 @@ public sealed class ButtonManager : Component
         var escape = Input.GetKeyDown(Key.Escape);
         var p = Input.GetKeyDown(Key.P) && Engine.Ui.Focused is null;
         if (!escape && !p) return;
-        if (_paused) ResumeGame();
+        // Escape also leaves the end-of-run market panel, as its back button does.
+        if (escape && !_paused && Market is { ActiveInHierarchy: true }) OnGAME();
+        else if (_paused) ResumeGame();
         else if (RunInProgress) StopGame();
     }
 

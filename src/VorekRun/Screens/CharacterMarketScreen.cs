@@ -73,6 +73,7 @@ public static class CharacterMarketScreen
         Picker(canvas, shop, panels, turkish);
         panels.Market = Shortfall(scene, canvas, shop);
         preview.panels = panels;
+        controller.AddComponent<BackKey>(b => b.back = shop.TurnGame).Closes(shop.MarketButton, shop.OffMarket);
         yield return 1f;
     }
 
