@@ -4,10 +4,11 @@ using VorekRun.Platform.Storage;
 using VorekRun.Screens;
 
 // Headless benchmarks of the game's logic. Run in Release:
-//   dotnet run -c Release --project bench/VorekRun.Bench [engine|all]
+//   dotnet run -c Release --project bench/VorekRun.Bench [engine|run|screens|all]
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "engine" or "all") EngineBench.Run();
 if (which is "run" or "all") RunBench.Run();
+if (which is "screens" or "all") ScreensBench.Run();
 
 static class EngineBench
 {
