@@ -1,0 +1,229 @@
+using System.Numerics;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Rendering;
+using static VorekRun.Content.Parts;
+
+namespace VorekRun.Content;
+
+/// <summary>
+/// The run's effect visuals as templates: glowing meshes that pop, spread and fade, with a particle
+/// burst. Bursts play as soon as they are built, and whoever builds one also removes it; the speed
+/// trail keeps going until it is removed; the coin and experience sparkles wait on the runner and
+/// play on each pickup. All are placed at the runner's feet (its origin) and reach up to its body.
+/// </summary>
+public static class Effects
+{
+    private static Template? _hit, _revive, _ghostPuff, _speedTrail, _kick, _levelUp, _coin, _xp;
+    private static Template[]? _all;
+
+    /// <summary>A crash: an orange flash where the runner struck, sparks and a ring along the ground.</summary>
+    public static Template Hit => _hit ??= new Template("HitEffect", BuildHit);
+    /// <summary>A revive: rings rising round the runner, a column of light and golden motes.</summary>
+    public static Template Revive => _revive ??= new Template("ReviveEffect", BuildRevive);
+    /// <summary>The start and end of the ghost mode: a puff of pale violet smoke.</summary>
+    public static Template GhostPuff => _ghostPuff ??= new Template("GhostPuff", BuildGhostPuff);
+    /// <summary>The speed burst: streaks flowing back past the runner, for as long as it lasts.</summary>
+    public static Template SpeedTrail => _speedTrail ??= new Template("SpeedTrail", BuildSpeedTrail);
+    /// <summary>A kick landing on an enemy: a yellow star flash at knee height in front.</summary>
+    public static Template Kick => _kick ??= new Template("KickEffect", BuildKick);
+    /// <summary>A level gained: golden rings, a spinning star over the head and rising sparks.</summary>
+    public static Template LevelUp => _levelUp ??= new Template("LevelUpEffect", BuildLevelUp);
+    /// <summary>Gold glints, played on the runner each time a coin is taken.</summary>
+    public static Template CoinSparkle => _coin ??= new Template("CoinSparkle", s => BuildSparkle(s, "CoinSparkle", 0xffd23f, 0xfff4b8));
+    /// <summary>Blue star glints, played on the runner each time experience is gained.</summary>
+    public static Template XpSparkle => _xp ??= new Template("XpSparkle", s => BuildSparkle(s, "XpSparkle", 0x7fc8ff, 0xe2f3ff));
+
+    /// <summary>Every effect, for galleries and checks.</summary>
+    public static IReadOnlyList<Template> All => _all ??= [Hit, Revive, GhostPuff, SpeedTrail, Kick, LevelUp, CoinSparkle, XpSparkle];
+
+    private static GameObject BuildHit(Scene scene)
+    {
+        var root = Burst(scene, "HitEffect", p =>
+        {
+            p.Count = 26; p.Speed = 6.5f; p.Lifetime = 0.55f; p.Size = 0.16f; p.Gravity = -9f; p.Color = Color.Hex(0xffa630);
+        });
+        var at = new Vector3(0f, 1f, 0.45f);
+        Star(root.Transform, "Flash", at, Color.Hex(0xfff1a8), 1.9f, 0.28f);
+        Pop(root.Transform, "Core", MeshShape.Sphere, at, Color.Hex(0xff7a1f, 0.9f), new Vector3(0.2f), new Vector3(1.1f), 0.3f);
+        Pop(root.Transform, "Shock", MeshShape.Torus, new Vector3(0f, 0.08f, 0f), Color.Hex(0xffc04d, 0.8f), new Vector3(0.4f, 0.4f, 0.4f), new Vector3(3f, 1f, 3f), 0.45f);
+        for (var i = 0; i < 3; i++)
+        {
+            var a = i * 2.1f;
+            var smoke = Pop(root.Transform, "Smoke" + i, MeshShape.Sphere, at + new Vector3(MathF.Sin(a) * 0.3f, -0.2f, MathF.Cos(a) * 0.2f),
+                Color.Hex(0x8a8a94, 0.55f), new Vector3(0.3f), new Vector3(0.9f), 0.9f);
+            smoke.Delay = 0.06f * i;
+            smoke.Move = new Vector3(MathF.Sin(a) * 0.4f, 0.7f, 0f);
+        }
+        return root;
+    }
+
+    private static GameObject BuildRevive(Scene scene)
+    {
+        var root = Burst(scene, "ReviveEffect", p =>
+        {
+            p.Count = 32; p.Speed = 3.5f; p.Lifetime = 1.3f; p.Size = 0.13f; p.Gravity = 1.5f; p.Color = Color.Hex(0xffe27a);
+        });
+        for (var i = 0; i < 3; i++)
+        {
+            var ring = Pop(root.Transform, "Ring" + i, MeshShape.Torus, new Vector3(0f, 0.15f, 0f), Color.Hex(i == 1 ? 0xffe27aU : 0x7ff6ffU, 0.85f),
+                new Vector3(0.7f, 0.7f, 0.7f), new Vector3(2.1f, 1.2f, 2.1f), 1.1f);
+            ring.Delay = 0.25f * i;
+            ring.Move = new Vector3(0f, 2.2f, 0f);
+        }
+        var column = Pop(root.Transform, "Column", MeshShape.Cylinder, new Vector3(0f, 1.6f, 0f), Color.Hex(0xdffcff, 0.45f),
+            new Vector3(1.3f, 0.1f, 1.3f), new Vector3(0.9f, 3.6f, 0.9f), 1.4f);
+        column.FromAlpha = 1f;
+        return root;
+    }
+
+    private static GameObject BuildGhostPuff(Scene scene)
+    {
+        var root = Burst(scene, "GhostPuff", p =>
+        {
+            p.Count = 18; p.Speed = 2.5f; p.Lifetime = 0.9f; p.Size = 0.14f; p.Gravity = 1.2f; p.Color = Color.Hex(0xe6d9ff);
+        });
+        // The game turns this effect a quarter turn about x; this centre sits at the body either way.
+        var centre = new Vector3(0f, 0.6f, 0.6f);
+        ReadOnlySpan<Vector3> blobs = [new(0, 0, 0), new(0.45f, 0.2f, 0.1f), new(-0.45f, 0.15f, -0.1f), new(0.1f, 0.45f, -0.35f), new(-0.15f, -0.35f, 0.35f)];
+        for (var i = 0; i < blobs.Length; i++)
+        {
+            var puff = Pop(root.Transform, "Puff" + i, MeshShape.Sphere, centre + blobs[i], Color.Hex(i % 2 == 0 ? 0xe9e0ffU : 0xc8b5ff, 0.6f),
+                new Vector3(0.3f), new Vector3(1.1f), 0.8f);
+            puff.Delay = 0.05f * i;
+            puff.Move = blobs[i] * 0.8f;
+        }
+        return root;
+    }
+
+    private static GameObject BuildSpeedTrail(Scene scene)
+    {
+        var root = scene.CreateObject("SpeedTrail");
+        root.AddComponent<ParticleSystem>(p =>
+        {
+            p.Count = 20; p.Speed = 1.2f; p.Lifetime = 0.45f; p.Size = 0.1f; p.Gravity = 0f;
+            p.Color = Color.Hex(0x9ff3ff); p.Looping = true; p.PlayOnAwake = true;
+        });
+        ReadOnlySpan<Vector3> lanes = [new(-0.55f, 0.5f, 0), new(0.55f, 0.6f, 0), new(-0.4f, 1.3f, 0), new(0.45f, 1.45f, 0), new(0f, 1.9f, 0), new(-0.7f, 1f, 0), new(0.7f, 1.1f, 0)];
+        for (var i = 0; i < lanes.Length; i++)
+        {
+            var streak = Mesh(root.Transform, "Streak" + i, MeshShape.Cube, lanes[i] + new Vector3(0f, 0f, -0.4f),
+                Vector3.One, Color.Hex(i % 2 == 0 ? 0xffffffU : 0x9ff3ff, 0.75f), unlit: true);
+            streak.AddComponent<EffectMotion>(m =>
+            {
+                m.Delay = 0.07f * i;
+                m.Duration = 0.4f;
+                m.Loop = true;
+                m.FromScale = new Vector3(0.05f, 0.05f, 0.4f);
+                m.ToScale = new Vector3(0.03f, 0.03f, 2.2f);
+                m.Move = new Vector3(0f, 0f, -2.4f);
+                m.FromAlpha = 0.9f;
+            });
+        }
+        return root;
+    }
+
+    private static GameObject BuildKick(Scene scene)
+    {
+        var root = Burst(scene, "KickEffect", p =>
+        {
+            p.Count = 14; p.Speed = 5f; p.Lifetime = 0.35f; p.Size = 0.12f; p.Gravity = -6f; p.Color = Color.Hex(0xfff27a);
+        });
+        var at = new Vector3(0f, 0.75f, 0.75f);
+        Star(root.Transform, "Flash", at, Color.Hex(0xffffff), 1.1f, 0.22f);
+        Pop(root.Transform, "Glow", MeshShape.Sphere, at, Color.Hex(0xffd23f, 0.85f), new Vector3(0.1f), new Vector3(0.7f), 0.25f);
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * 60f;
+            var dir = new Vector3(MathF.Sin(a * Deg), MathF.Cos(a * Deg), 0f);
+            var spike = Pop(root.Transform, "Spike" + i, MeshShape.Cone, at + dir * 0.2f, Color.Hex(0xffb02e),
+                new Vector3(0.06f, 0.1f, 0.06f), new Vector3(0.14f, 0.45f, 0.14f), 0.25f);
+            spike.Transform.LocalRotation = Euler(new Vector3(0f, 0f, -a));
+            spike.Move = dir * 0.45f;
+        }
+        return root;
+    }
+
+    private static GameObject BuildLevelUp(Scene scene)
+    {
+        var root = Burst(scene, "LevelUpEffect", p =>
+        {
+            p.Count = 36; p.Speed = 5f; p.Lifetime = 1.1f; p.Size = 0.14f; p.Gravity = -2f; p.Color = Color.Hex(0xffd23f);
+        });
+        for (var i = 0; i < 2; i++)
+        {
+            var ring = Pop(root.Transform, "Ring" + i, MeshShape.Torus, new Vector3(0f, 0.2f, 0f), Color.Hex(0xffd23f, 0.9f),
+                new Vector3(0.5f, 0.5f, 0.5f), new Vector3(2.4f, 1.2f, 2.4f), 0.9f);
+            ring.Delay = 0.2f * i;
+            ring.Move = new Vector3(0f, 1.6f, 0f);
+        }
+        var star = Pivot(root.Transform, "StarPivot", new Vector3(0f, 2.3f, 0f));
+        var a = Pop(star, "StarA", MeshShape.Cube, Vector3.Zero, Color.Hex(0xfff06a), new Vector3(0.1f, 0.1f, 0.05f), new Vector3(0.55f, 0.55f, 0.08f), 1.2f);
+        var b = Pop(star, "StarB", MeshShape.Cube, Vector3.Zero, Color.Hex(0xfff06a), new Vector3(0.1f, 0.1f, 0.05f), new Vector3(0.55f, 0.55f, 0.08f), 1.2f);
+        b.Transform.LocalRotation = Euler(new Vector3(0f, 0f, 45f));
+        foreach (var m in new[] { a, b })
+        {
+            m.FromAlpha = 1f;
+            m.ToAlpha = 0.2f;
+            m.Spin = 360f;
+            m.Move = new Vector3(0f, 0.6f, 0f);
+        }
+        var column = Pop(root.Transform, "Column", MeshShape.Cylinder, new Vector3(0f, 1.3f, 0f), Color.Hex(0xfff3b0, 0.4f),
+            new Vector3(1.1f, 0.2f, 1.1f), new Vector3(0.8f, 3f, 0.8f), 1f);
+        column.FromAlpha = 1f;
+        return root;
+    }
+
+    private static GameObject BuildSparkle(Scene scene, string name, uint color, uint glint)
+    {
+        var root = scene.CreateObject(name);
+        var particles = root.AddComponent<ParticleSystem>(p =>
+        {
+            p.Count = 10; p.Speed = 2.5f; p.Lifetime = 0.45f; p.Size = 0.1f; p.Gravity = -2f; p.Color = Color.Hex(color);
+        });
+        var at = new Vector3(0.25f, 1.3f, 0.2f);
+        for (var i = 0; i < 2; i++)
+        {
+            var g = Mesh(root.Transform, "Glint" + i, MeshShape.Cube, at, Vector3.One, Color.Hex(glint), new Vector3(0f, 0f, 45f * i), unlit: true);
+            g.AddComponent<EffectMotion>(m =>
+            {
+                m.RestartWith = particles;
+                m.Duration = 0.35f;
+                m.FromScale = new Vector3(0.05f, 0.5f, 0.02f);
+                m.ToScale = new Vector3(0.02f, 0.05f, 0.02f);
+                m.Move = new Vector3(0f, 0.3f, 0f);
+            });
+        }
+        return root;
+    }
+
+    // Building blocks ------------------------------------------------------------------------------
+
+    private static GameObject Burst(Scene scene, string name, Action<ParticleSystem> setup)
+    {
+        var root = scene.CreateObject(name);
+        root.AddComponent<ParticleSystem>(p => { setup(p); p.PlayOnAwake = true; });
+        return root;
+    }
+
+    /// <summary>A glowing part that grows from one size to another while it fades out.</summary>
+    private static EffectMotion Pop(Transform parent, string name, MeshShape shape, Vector3 at, Color color, Vector3 from, Vector3 to, float seconds)
+    {
+        var go = Mesh(parent, name, shape, at, from, color, unlit: true);
+        return go.AddComponent<EffectMotion>(m =>
+        {
+            m.Duration = seconds;
+            m.FromScale = from;
+            m.ToScale = to;
+        });
+    }
+
+    /// <summary>A four-pointed flash: two crossed thin bars that flare and fade, facing the chase camera.</summary>
+    private static void Star(Transform parent, string name, Vector3 at, Color color, float size, float seconds)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            var bar = Pop(parent, name + i, MeshShape.Cube, at, color, new Vector3(0.05f, 0.3f, 0.02f), new Vector3(0.12f, size, 0.02f), seconds);
+            bar.Transform.LocalRotation = Euler(new Vector3(0f, 0f, 45f + 90f * i));
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using VorekRun.Platform.Animation;
+using VorekRun.Platform.Core;
+
+namespace VorekRun.Content;
+
+/// <summary>
+/// A ghost form's motion: it floats and bobs, waves its little arms, leans into the run once the
+/// runner is off, hops on a jump, squashes low in a slide and droops at a crash. It reads the same
+/// triggers as a runner's pose, counted in scaled time so a pause holds it still.
+/// </summary>
+public sealed class GhostPose : Component
+{
+    private const float TwoPi = MathF.PI * 2f;
+
+    private Animator? _animator;
+    private Transform? _body, _armL, _armR, _hem;
+    private Quaternion _armLRest, _armRRest;
+    private float _clock, _hop, _run, _slide, _droop;
+    private bool _running, _dead;
+
+    /// <summary>How high the ghost floats above the ground at the middle of its bob.</summary>
+    public float Hover { get; set; } = 0.18f;
+
+    public override void Awake() => _animator = GetComponent<Animator>();
+
+    public override void LateUpdate()
+    {
+        var dt = Time.DeltaTime;
+        if (dt <= 0f || _body is null) return;
+        _animator ??= GetComponent<Animator>();
+        if (_animator is { } a)
+        {
+            if (a.ConsumeTrigger(CharacterPose.StartRunningTrigger)) { _running = true; _dead = false; }
+            if (a.ConsumeTrigger(CharacterPose.JumpTrigger)) _hop = 1f;
+            if (a.ConsumeTrigger(CharacterPose.DeathTrigger)) { _dead = true; _running = false; }
+            _slide = Approach(_slide, a.GetBool(CharacterPose.SlidingBool) ? 1f : 0f, 10f, dt);
+        }
+        _run = Approach(_run, _running ? 1f : 0f, 5f, dt);
+        _droop = Approach(_droop, _dead ? 1f : 0f, 4f, dt);
+        _hop = MathF.Max(0f, _hop - dt * 2f);
+        _clock += dt;
+        if (_clock > 600f) _clock -= 600f;
+
+        var bobRate = 0.6f + 0.6f * _run;
+        var bob = MathF.Sin(_clock * TwoPi * bobRate);
+        var hop = MathF.Sin(_hop * MathF.PI) * 0.45f;
+        var y = (Hover + 0.1f * bob + hop) * (1f - _droop * 0.7f);
+        _body.LocalPosition = new Vector3(0f, y, 0f);
+        var pitch = 0.28f * _run - 0.35f * _droop - 0.5f * _slide;
+        var roll = 0.07f * MathF.Sin(_clock * TwoPi * 0.35f);
+        _body.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, pitch, roll);
+        var squash = 1f - 0.35f * _slide;
+        _body.LocalScale = new Vector3(1f + 0.12f * _slide, squash, 1f + 0.12f * _slide);
+
+        // Arms wave while floating and stream back while running.
+        var wave = MathF.Sin(_clock * TwoPi * 1.1f) * 0.3f * (1f - _run);
+        var trail = 0.9f * _run;
+        if (_armL is not null) _armL.LocalRotation = _armLRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -wave) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, trail);
+        if (_armR is not null) _armR.LocalRotation = _armRRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wave) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, trail);
+        if (_hem is not null) _hem.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _clock * (0.8f + 2f * _run));
+    }
+
+    internal void Bind(Transform body, Transform armL, Transform armR, Transform hem)
+    {
+        _body = body;
+        _armL = armL;
+        _armR = armR;
+        _hem = hem;
+        _armLRest = armL.LocalRotation;
+        _armRRest = armR.LocalRotation;
+    }
+
+    private static float Approach(float value, float target, float rate, float dt) =>
+        value + (target - value) * (1f - MathF.Exp(-rate * dt));
+}
