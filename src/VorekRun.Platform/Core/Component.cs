@@ -21,6 +21,8 @@ public abstract class Component
     internal bool Started;
     internal long CreatedFrame;
     internal bool Destroyed;
+    /// <summary>The last activation news it got was "enabled", so "disabled" comes exactly once after it.</summary>
+    internal bool EnableNotified;
 
     /// <summary>Runs only while enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject.ActiveInHierarchy;

@@ -35,12 +35,14 @@ public sealed class FrameRoutine
     internal string? Name { get; }
     internal object? Waiting;
     internal double ResumeAt;
+    internal long PausedFrame;
     public bool IsDone { get; internal set; }
 }
 
 /// <summary>
 /// Frame routines: a component's operation that runs over several frames, pausing at each yield.
-/// Yielding null resumes next frame; the markers above and a <see cref="SceneLoad"/> wait longer.
+/// Yielding null resumes next frame; the markers above, a <see cref="SceneLoad"/> and another
+/// <see cref="FrameRoutine"/> (until it ends) wait longer.
 /// A routine stops with its component's object being deactivated or destroyed.
 /// </summary>
 public sealed class FrameRoutines
@@ -93,8 +95,12 @@ public sealed class FrameRoutines
 
     private bool Ready(FrameRoutine r) => r.Waiting switch
     {
-        null => true,
+        // Whatever it waits for, a routine that paused in this frame goes on in a later one;
+        // only the end of the frame comes within the frame itself.
         WaitForEndOfFrame => true,
+        _ when r.PausedFrame >= _scene.Engine.FrameCount => false,
+        null => true,
+        FrameRoutine other => other.IsDone,
         WaitForSeconds => _scene.Engine.Time.Time >= r.ResumeAt,
         WaitUntil w => w.Condition(),
         SceneLoad load => load.IsDone,
@@ -105,6 +111,7 @@ public sealed class FrameRoutines
     {
         if (!r.Body.MoveNext()) { r.IsDone = true; return false; }
         r.Waiting = r.Body.Current;
+        r.PausedFrame = _scene.Engine.FrameCount;
         if (r.Waiting is WaitForSeconds s) r.ResumeAt = _scene.Engine.Time.Time + s.Seconds;
         return true;
     }

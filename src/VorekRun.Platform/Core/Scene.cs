@@ -52,12 +52,15 @@ public sealed class Scene
     /// </summary>
     public T Batch<T>(Func<T> create)
     {
+        // Only this batch's objects wake at its end: a creation step that instantiates something
+        // must not wake the rest of the screen, still waiting behind it, in the middle of its own step.
+        var from = _pendingAwake.Count;
         _creationBatch++;
         try { return create(); }
         finally
         {
             _creationBatch--;
-            if (_creationBatch == 0 && IsRunning) AwakePending();
+            if (_creationBatch == 0 && IsRunning) AwakePending(from);
         }
     }
 
@@ -89,14 +92,15 @@ public sealed class Scene
     internal void Start()
     {
         IsRunning = true;
-        AwakePending();
+        AwakePending(0);
     }
 
-    private void AwakePending()
+    private void AwakePending(int from)
     {
-        // Creation steps may create more objects; those join the end of the list.
-        for (var i = 0; i < _pendingAwake.Count; i++) Wake(_pendingAwake[i]);
-        _pendingAwake.Clear();
+        from = Math.Min(from, _pendingAwake.Count);
+        // Creation steps may lay out more objects; their batches wake and remove their own entries.
+        for (var i = from; i < _pendingAwake.Count; i++) Wake(_pendingAwake[i]);
+        _pendingAwake.RemoveRange(from, _pendingAwake.Count - from);
     }
 
     private void Wake(Component c)
@@ -105,7 +109,11 @@ public sealed class Scene
         c.Awoken = true;
         c.CreatedFrame = Engine.FrameCount;
         c.Awake();
-        if (c.IsActiveAndEnabled) c.OnEnable();
+        if (c.IsActiveAndEnabled && !c.EnableNotified)
+        {
+            c.EnableNotified = true;
+            c.OnEnable();
+        }
     }
 
     internal void OnActiveChanged(Component c, bool active)
@@ -116,10 +124,17 @@ public sealed class Scene
             if (active && _creationBatch == 0) Wake(c);
             return;
         }
-        if (active && c.IsActiveAndEnabled) c.OnEnable();
+        if (active && c.IsActiveAndEnabled && !c.EnableNotified)
+        {
+            c.EnableNotified = true;
+            c.OnEnable();
+        }
         else if (!active)
         {
             Routines.StopAll(c);
+            // A component disabled earlier already heard it; its object going inactive is no news.
+            if (!c.EnableNotified) return;
+            c.EnableNotified = false;
             c.OnDisable();
         }
     }
@@ -185,7 +200,11 @@ public sealed class Scene
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(go.Transform.GetChild(i).GameObject);
         foreach (var c in go.Components)
         {
-            if (c.Awoken && c.IsActiveAndEnabled) c.OnDisable();
+            if (c.Awoken && c.EnableNotified)
+            {
+                c.EnableNotified = false;
+                c.OnDisable();
+            }
             c.Destroyed = true;
             if (c.Awoken) c.OnDestroy();
             Routines.StopAll(c);

@@ -21,6 +21,9 @@ public interface IDevice
     /// <summary>Folder for throw-away files such as a picture handed to the share sheet.</summary>
     string TemporaryCachePath { get; }
 
+    /// <summary>Writes a file of a plain name into <see cref="TemporaryCachePath"/>: its path, or null when it could not be written.</summary>
+    string? WriteTemporaryFile(string fileName, byte[] bytes) => CacheFolder.TryWriteFile(TemporaryCachePath, fileName, bytes);
+
     /// <summary>Opens an http or https address in the browser; anything else is refused and false.</summary>
     bool OpenUrl(string url);
 }

@@ -77,7 +77,7 @@ public sealed class CharacterController : Collider
             if (!me.Overlaps(b)) continue;
 
             var bottom = c.Y - half.Y;
-            var top = s.SurfaceHeight(c.X, c.Z);
+            var top = SurfaceUnder(s, c, half);
             var rise = top - bottom;
             var allowed = s is RampCollider ? MaxRampRise : StepOffset;
             if (rise <= allowed)
@@ -110,7 +110,7 @@ public sealed class CharacterController : Collider
             var me = new Bounds(new Vector3(c.X - half.X, c.Y - half.Y - probe, c.Z - half.Z), c + half);
             if (!me.Overlaps(b)) continue;
 
-            var surface = s.SurfaceHeight(c.X, c.Z);
+            var surface = SurfaceUnder(s, c, half);
             var bottom = c.Y - half.Y;
             if (delta <= 0f && prevBottom >= surface - StepOffset)
             {
@@ -133,6 +133,13 @@ public sealed class CharacterController : Collider
         }
         return grounded;
     }
+
+    /// <summary>
+    /// The highest point of a collider's top under the box's footprint. A slope rises under the
+    /// leading edge first, so a runner climbing a ramp arrives at the block behind it level with its top.
+    /// </summary>
+    private static float SurfaceUnder(Collider s, Vector3 c, Vector3 half) =>
+        MathF.Max(s.SurfaceHeight(c.X, c.Z - half.Z), s.SurfaceHeight(c.X, c.Z + half.Z));
 
     private void Touch(Collider s, Vector3 point)
     {

@@ -110,8 +110,10 @@ public sealed class UiEventSystem
     public Component? HitTest(Scene scene, Vector2 point)
     {
         _order.Clear();
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (root.GameObject.GetComponent<Canvas>() is null) continue;
             Collect(root, point, 1f);
         }
