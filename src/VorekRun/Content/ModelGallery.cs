@@ -7,48 +7,75 @@ namespace VorekRun.Content;
 
 /// <summary>
 /// Viewing screens for the models, for whoever builds or checks them: the nine runners from the
-/// front and from behind, their ghost forms, their motions, the track's enemies and the effects.
-/// None of them is reached from the game's menus.
+/// front, from the chase camera and turning on the shop's stand, their ghost forms, their motions,
+/// the track's enemies and the effects. None of them is reached from the game's menus; the desktop
+/// host opens one with its gallery option.
 /// </summary>
 public static class ModelGallery
 {
     public const string Models = "Models";
-    public const string ModelsBack = "ModelsBack";
+    public const string Turntable = "Turntable";
     public const string GhostForms = "Ghosts";
     public const string Motions = "Motions";
     public const string Runners = "Runners";
+    public const string GhostRunners = "GhostRunners";
     public const string Enemies = "Enemies";
     public const string EffectsScreen = "Effects";
 
-    public static IReadOnlyList<string> ScreenNames { get; } = [Models, ModelsBack, GhostForms, Motions, Runners, Enemies, EffectsScreen];
+    public static IReadOnlyList<string> ScreenNames { get; } = [Models, Turntable, GhostForms, Motions, Runners, GhostRunners, Enemies, EffectsScreen];
 
     private const float Column = 1.75f;
-    private const float Shelf = 2.7f;
+    private const float Row = 2.7f;
+    // The chase camera's place behind and above the runner, and its downward tilt.
+    private static readonly Vector3 ChaseEye = new(0f, 5.2f, -7.5f);
+    private const float ChasePitch = 20f;
+
+    /// <summary>One runner up close: from the front, from behind, its ghost form and its running pose.</summary>
+    public static string Look(int index) => "Look" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Registers every gallery screen under its name.</summary>
     public static void Register(ScreenCatalog screens)
     {
-        screens.Register(Models, Build);
-        screens.Register(ModelsBack, s => Grid(s, CharacterModels.Models, fromBehind: true));
-        screens.Register(GhostForms, s => Grid(s, CharacterModels.Ghosts, fromBehind: false));
+        for (var i = 0; i < CharacterModels.Count; i++)
+        {
+            var index = i;
+            screens.Register(Look(i), s => BuildLook(s, index));
+        }
+        screens.Register(Models, s => Grid(s, CharacterModels.Models, spin: false));
+        screens.Register(Turntable, s => Grid(s, CharacterModels.Models, spin: true));
+        screens.Register(GhostForms, s => Grid(s, CharacterModels.Ghosts, spin: false));
         screens.Register(Motions, BuildMotions);
-        screens.Register(Runners, BuildRunners);
+        screens.Register(Runners, s => Chase(s, CharacterModels.Models));
+        screens.Register(GhostRunners, s => Chase(s, CharacterModels.Ghosts));
         screens.Register(Enemies, BuildEnemies);
         screens.Register(EffectsScreen, BuildEffects);
     }
 
-    /// <summary>The nine runners from the front, three shelves of three, standing and breathing.</summary>
-    public static void Build(Scene scene) => Grid(scene, CharacterModels.Models, fromBehind: false);
-
-    private static void Grid(Scene scene, IReadOnlyList<Template> templates, bool fromBehind)
+    /// <summary>Three shelves of three, seen from the front, standing and breathing (or turning).</summary>
+    private static void Grid(Scene scene, IReadOnlyList<Template> templates, bool spin)
     {
-        Stage(scene, fromBehind ? new Vector3(0f, 4.1f, -9.6f) : new Vector3(0f, 4.1f, 9.6f), new Vector3(0f, 3.55f, 0f));
+        Stage(scene, new Vector3(0f, 4.1f, 9.6f), new Vector3(0f, 3.55f, 0f));
         for (var i = 0; i < templates.Count; i++)
         {
             var place = Slot(i);
-            Shelf(scene, place);
-            scene.Instantiate(templates[i], place, Quaternion.Identity);
+            Stand(scene, place);
+            var holder = scene.CreateObject("Holder" + i);
+            holder.Transform.Position = place;
+            if (spin) holder.AddComponent<GallerySpin>(g => g.DegreesPerSecond = 30f + 4f * i);
+            scene.Instantiate(templates[i], holder.Transform);
         }
+    }
+
+    private static void BuildLook(Scene scene, int index)
+    {
+        Stage(scene, new Vector3(0f, 2.4f, 6.2f), new Vector3(0f, 1.9f, 0f));
+        scene.Instantiate(CharacterModels.Models[index], new Vector3(0.9f, 2.2f, 0f), Quaternion.Identity);
+        scene.Instantiate(CharacterModels.Models[index], new Vector3(-0.9f, 2.2f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        scene.Instantiate(CharacterModels.Ghosts[index], new Vector3(0.9f, -0.4f, 0f), Quaternion.Identity);
+        var runner = scene.Instantiate(CharacterModels.Models[index], new Vector3(-0.9f, -0.4f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.5f));
+        runner.GetComponent<Animator>()!.SetTrigger(CharacterPose.StartRunningTrigger);
+        foreach (var at in new[] { new Vector3(0.9f, 2.2f, 0f), new Vector3(-0.9f, 2.2f, 0f), new Vector3(0.9f, -0.4f, 0f), new Vector3(-0.9f, -0.4f, 0f) })
+            Stand(scene, at);
     }
 
     /// <summary>Each shelf shows one motion, so poses can be compared at a glance.</summary>
@@ -58,69 +85,92 @@ public static class ModelGallery
         for (var i = 0; i < CharacterModels.Count; i++)
         {
             var place = Slot(i);
-            Shelf(scene, place);
+            Stand(scene, place);
             var model = scene.Instantiate(CharacterModels.Models[i], place, Quaternion.Identity);
             var animator = model.GetComponent<Animator>()!;
-            animator.SetTrigger(CharacterPose.StartRunningTrigger);
+            animator.SetBool(CharacterPose.GroundedBool, true);
+            if (i != 0) animator.SetTrigger(CharacterPose.StartRunningTrigger);
             switch (i)
             {
-                case 1: model.AddComponent<GalleryCue>(c => { c.Trigger = CharacterPose.JumpTrigger; c.Every = 1.5f; }); break;
-                case 2: animator.SetBool(CharacterPose.SlidingBool, true); break;
-                case 3: animator.SetBool(CharacterPose.KickBool, true); break;
-                case 4: animator.SetBool(CharacterPose.FallingBool, true); break;
-                case 5: animator.SetTrigger(CharacterPose.DeathTrigger); break;
+                case 2: model.AddComponent<GalleryCue>(c => { c.Trigger = CharacterPose.JumpTrigger; c.Every = 1.5f; }); break;
+                case 3: animator.SetBool(CharacterPose.SlidingBool, true); break;
+                case 4: animator.SetBool(CharacterPose.KickBool, true); break;
+                case 5: animator.SetBool(CharacterPose.FallingBool, true); break;
+                case 6: animator.SetTrigger(CharacterPose.DeathTrigger); break;
                 case 7: model.AddComponent<GalleryCue>(c => { c.Trigger = CharacterPose.JumpTrigger; c.Every = 1.2f; }); break;
             }
         }
     }
 
     /// <summary>The game's own view: runners in the three lanes, seen from the chase camera.</summary>
-    private static void BuildRunners(Scene scene)
+    private static void Chase(Scene scene, IReadOnlyList<Template> templates)
     {
+        scene.Engine.Device.SetResolution(1080, 1920, true);
         Light(scene);
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0f, 5.2f, -7.5f);
-        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 20f * Parts.Deg, 0f);
+        cam.Transform.Position = ChaseEye;
+        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, ChasePitch * Parts.Deg, 0f);
         cam.AddComponent<Camera>();
-        Parts.Mesh(scene.CreateObject("Stage").Transform, "Road", MeshShape.Cube, new Vector3(0f, -0.25f, 30f), new Vector3(7.5f, 0.5f, 80f), Color.Hex(0x5b6270));
-        for (var i = 0; i < CharacterModels.Count; i++)
+        var stage = scene.CreateObject("Stage").Transform;
+        Parts.Mesh(stage, "Road", MeshShape.Cube, new Vector3(0f, -0.25f, 30f), new Vector3(7.5f, 0.5f, 80f), Color.Hex(0x5b6270));
+        for (var lane = -1; lane <= 1; lane += 2)
+            Parts.Mesh(stage, "Line", MeshShape.Cube, new Vector3(lane * 1.15f, 0.01f, 30f), new Vector3(0.08f, 0.02f, 80f), Color.Hex(0xf2f2f2));
+        for (var i = 0; i < templates.Count; i++)
         {
-            var place = new Vector3((i % 3 - 1) * 2.3f, 0f, (i / 3) * 7f);
-            var model = scene.Instantiate(CharacterModels.Models[i], place, Quaternion.Identity);
-            model.GetComponent<Animator>()!.SetTrigger(CharacterPose.StartRunningTrigger);
+            var place = new Vector3((i % 3 - 1) * 2.3f, 0f, (i / 3) * 5f);
+            var model = scene.Instantiate(templates[i], place, Quaternion.Identity);
+            var animator = model.GetComponent<Animator>()!;
+            animator.SetBool(CharacterPose.GroundedBool, true);
+            animator.SetTrigger(CharacterPose.StartRunningTrigger);
         }
     }
 
     private static void BuildEnemies(Scene scene)
     {
-        Stage(scene, new Vector3(0f, 2.2f, 6.5f), new Vector3(0f, 0.9f, 0f));
-        for (var i = 0; i < EnemyModels.Templates.Count; i++)
+        scene.Engine.Device.SetResolution(1080, 1920, true);
+        Light(scene);
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = ChaseEye;
+        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, ChasePitch * Parts.Deg, 0f);
+        cam.AddComponent<Camera>();
+        var stage = scene.CreateObject("Stage").Transform;
+        Parts.Mesh(stage, "Road", MeshShape.Cube, new Vector3(0f, -0.25f, 30f), new Vector3(7.5f, 0.5f, 80f), Color.Hex(0x5b6270));
+        var runner = scene.Instantiate(CharacterModels.Models[0], Vector3.Zero, Quaternion.Identity);
+        runner.GetComponent<Animator>()!.SetBool(CharacterPose.KickBool, true);
+        for (var i = 0; i < 6; i++)
         {
-            var place = new Vector3((i - (EnemyModels.Templates.Count - 1) * 0.5f) * 1.6f, 0f, 0f);
-            scene.Instantiate(EnemyModels.Templates[i], place, Quaternion.Identity);
-            var tumbling = scene.Instantiate(EnemyModels.Templates[i], place + new Vector3(0f, 0f, -3f), Quaternion.Identity);
-            tumbling.AddComponent<GalleryCue>(c => { c.Trigger = EnemyPose.HitTrigger; c.Every = 2f; });
+            var place = new Vector3((i % 3 - 1) * 2.3f, 0f, 2.5f + (i / 3) * 9f);
+            scene.Instantiate(EnemyModels.Templates[i % EnemyModels.Templates.Count], place, Quaternion.Identity);
         }
     }
 
+    /// <summary>Every effect on its own stand, over and over, in the order of <see cref="Effects.All"/>.</summary>
     private static void BuildEffects(Scene scene)
     {
-        Stage(scene, new Vector3(0f, 4.5f, 10f), new Vector3(0f, 3.2f, 0f));
+        // From behind, as the chase camera sees them on the runner.
+        Stage(scene, new Vector3(0f, 5.5f, -10f), new Vector3(0f, 3.2f, 0f));
         var all = Effects.All;
         for (var i = 0; i < all.Count; i++)
         {
             var place = Slot(i);
-            Shelf(scene, place);
-            scene.Instantiate(all[i], place, Quaternion.Identity);
+            Stand(scene, place);
+            var holder = scene.CreateObject("Holder" + i);
+            holder.Transform.Position = place;
+            var effect = all[i];
+            holder.AddComponent<GalleryReplay>(r => { r.Effect = effect; r.Every = 1.6f; });
         }
     }
 
-    private static Vector3 Slot(int i) => new((i % 3 - 1) * Column, (2 - i / 3) * Shelf, 0f);
+    // Seen from the front, +x is on the viewer's left: the first column goes there.
+    private static Vector3 Slot(int i) => new((1 - i % 3) * Column, (2 - i / 3) * Row, 0f);
 
     private static void Stage(Scene scene, Vector3 eye, Vector3 target)
     {
-        Light(scene);
+        scene.Engine.Device.SetResolution(1080, 1920, true);
+        // The sun stands behind the camera, so the side on show is lit.
+        Light(scene, new Vector3(-0.35f, -1f, -0.6f * MathF.Sign(eye.Z)));
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.Position = eye;
@@ -128,13 +178,15 @@ public static class ModelGallery
         cam.AddComponent<Camera>(c => { c.Background = Color.Hex(0x9fd4f0); c.FogStart = 60f; c.FogEnd = 200f; });
     }
 
-    private static void Light(Scene scene)
+    private static void Light(Scene scene) => Light(scene, new Vector3(-0.4f, -1f, 0.5f));
+
+    private static void Light(Scene scene, Vector3 direction)
     {
         var sun = scene.CreateObject("Sun");
-        sun.AddComponent<DirectionalLight>(l => l.Direction = new Vector3(-0.35f, -1f, -0.6f));
+        sun.AddComponent<DirectionalLight>(l => l.Direction = direction);
     }
 
-    private static void Shelf(Scene scene, Vector3 place) =>
-        Parts.Mesh(scene.CreateObject("Shelf").Transform, "Board", MeshShape.Cylinder, place + new Vector3(0f, -0.06f, 0f),
+    private static void Stand(Scene scene, Vector3 place) =>
+        Parts.Mesh(scene.CreateObject("Stand").Transform, "Board", MeshShape.Cylinder, place + new Vector3(0f, -0.06f, 0f),
             new Vector3(1.5f, 0.12f, 1.5f), Color.Hex(0x7cc45a));
 }
