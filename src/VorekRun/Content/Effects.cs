@@ -80,18 +80,24 @@ public static class Effects
     {
         var root = Burst(scene, "GhostPuff", p =>
         {
-            p.Count = 18; p.Speed = 2.5f; p.Lifetime = 0.9f; p.Size = 0.14f; p.Gravity = 1.2f; p.Color = Color.Hex(0xe6d9ff);
+            p.Count = 22; p.Speed = 2.6f; p.Lifetime = 0.9f; p.Size = 0.14f; p.Gravity = 1.2f; p.Color = Color.Hex(0xe6d9ff);
         });
-        // The game turns this effect a quarter turn about x; this centre sits at the body either way.
-        var centre = new Vector3(0f, 0.6f, 0.6f);
-        ReadOnlySpan<Vector3> blobs = [new(0, 0, 0), new(0.45f, 0.2f, 0.1f), new(-0.45f, 0.15f, -0.1f), new(0.1f, 0.45f, -0.35f), new(-0.15f, -0.35f, 0.35f)];
+        // The puff is placed tipped a quarter turn about x; the smoke stays upright round the body.
+        var upright = Pivot(root.Transform, "Upright", Vector3.Zero);
+        upright.GameObject.AddComponent<KeepUpright>();
+        var centre = new Vector3(0f, 1f, 0f);
+        ReadOnlySpan<Vector3> blobs = [new(0, 0, 0.1f), new(0.5f, 0.25f, 0.1f), new(-0.5f, 0.2f, -0.1f), new(0.15f, 0.55f, -0.3f),
+            new(-0.2f, -0.45f, 0.3f), new(0.4f, -0.5f, -0.2f), new(-0.35f, 0.6f, 0.2f)];
         for (var i = 0; i < blobs.Length; i++)
         {
-            var puff = Pop(root.Transform, "Puff" + i, MeshShape.Sphere, centre + blobs[i], Color.Hex(i % 2 == 0 ? 0xe9e0ffU : 0xc8b5ff, 0.6f),
-                new Vector3(0.3f), new Vector3(1.1f), 0.8f);
+            var puff = Pop(upright, "Puff" + i, MeshShape.Sphere, centre + blobs[i], Color.Hex(i % 2 == 0 ? 0xe9e0ffU : 0xb9a2ff, 0.6f),
+                new Vector3(0.3f), new Vector3(1.15f), 0.85f);
             puff.Delay = 0.05f * i;
-            puff.Move = blobs[i] * 0.8f;
+            puff.Move = blobs[i] * 0.9f + new Vector3(0f, 0.3f, 0f);
         }
+        var ring = Pop(upright, "Ring", MeshShape.Torus, new Vector3(0f, 0.1f, 0f), Color.Hex(0xc8b5ff, 0.7f),
+            new Vector3(0.5f, 0.5f, 0.5f), new Vector3(2.6f, 1f, 2.6f), 0.6f);
+        ring.FromAlpha = 0.9f;
         return root;
     }
 

@@ -7,7 +7,10 @@ namespace VorekRun.Content;
 /// <summary>
 /// A ghost form's motion: it floats and bobs, waves its little arms, leans into the run once the
 /// runner is off, hops on a jump, squashes low in a slide and droops at a crash. It reads the same
-/// triggers as a runner's pose, counted in scaled time so a pause holds it still.
+/// triggers as a runner's pose, counted in scaled time so a pause holds it still. The game drives
+/// the runner's own model, not the ghost, so the ghost also leans into the run whenever it is
+/// carried forward, and it can read the booleans of the runner's controller through
+/// <see cref="Follow"/>.
 /// </summary>
 public sealed class GhostPose : Component
 {
@@ -18,9 +21,18 @@ public sealed class GhostPose : Component
     private Quaternion _armLRest, _armRRest;
     private float _clock, _hop, _run, _slide, _droop;
     private bool _running, _dead;
+    private bool _hasLast;
+    private Vector3 _last;
+    private float _carried;
 
     /// <summary>How high the ghost floats above the ground at the middle of its bob.</summary>
     public float Hover { get; set; } = 0.18f;
+
+    /// <summary>The runner's animation controller, whose "Sliding" the ghost copies (optional).</summary>
+    public Animator? Follow { get; set; }
+
+    /// <summary>True while the ghost leans into a run, by a trigger or by being carried forward.</summary>
+    public bool IsRunning => _running || _carried > 0f;
 
     public override void Awake() => _animator = GetComponent<Animator>();
 
@@ -34,9 +46,18 @@ public sealed class GhostPose : Component
             if (a.ConsumeTrigger(CharacterPose.StartRunningTrigger)) { _running = true; _dead = false; }
             if (a.ConsumeTrigger(CharacterPose.JumpTrigger)) _hop = 1f;
             if (a.ConsumeTrigger(CharacterPose.DeathTrigger)) { _dead = true; _running = false; }
-            _slide = Approach(_slide, a.GetBool(CharacterPose.SlidingBool) ? 1f : 0f, 10f, dt);
         }
-        _run = Approach(_run, _running ? 1f : 0f, 5f, dt);
+        var sliding = (_animator?.GetBool(CharacterPose.SlidingBool) ?? false) || (Follow?.GetBool(CharacterPose.SlidingBool) ?? false);
+        _slide = Approach(_slide, sliding ? 1f : 0f, 10f, dt);
+
+        // Carried forward faster than a walk: it runs, and keeps running a moment after a stop.
+        var position = Transform.Position;
+        if (_hasLast && (position.Z - _last.Z) / dt > 2f) _carried = 0.3f;
+        else _carried = MathF.Max(0f, _carried - dt);
+        _last = position;
+        _hasLast = true;
+
+        _run = Approach(_run, IsRunning && !_dead ? 1f : 0f, 5f, dt);
         _droop = Approach(_droop, _dead ? 1f : 0f, 4f, dt);
         _hop = MathF.Max(0f, _hop - dt * 2f);
         _clock += dt;

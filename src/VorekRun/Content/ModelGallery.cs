@@ -150,21 +150,22 @@ public static class ModelGallery
     private static void BuildEffects(Scene scene)
     {
         // From behind, as the chase camera sees them on the runner.
-        Stage(scene, new Vector3(0f, 5.5f, -10f), new Vector3(0f, 3.2f, 0f));
+        Stage(scene, new Vector3(0f, 6.5f, -10.5f), new Vector3(0f, 3.3f, 0f));
         var all = Effects.All;
         for (var i = 0; i < all.Count; i++)
         {
-            var place = Slot(i);
+            var place = Slot(i, fromFront: false);
             Stand(scene, place);
-            var holder = scene.CreateObject("Holder" + i);
-            holder.Transform.Position = place;
+            // Each effect plays on a runner, as it does in a run.
+            var holder = scene.Instantiate(CharacterModels.Models[0], place, Quaternion.Identity);
             var effect = all[i];
-            holder.AddComponent<GalleryReplay>(r => { r.Effect = effect; r.Every = 1.6f; });
+            holder.AddComponent<GalleryReplay>(r => { r.Effect = effect; r.Every = 1f; });
         }
     }
 
     // Seen from the front, +x is on the viewer's left: the first column goes there.
-    private static Vector3 Slot(int i) => new((1 - i % 3) * Column, (2 - i / 3) * Row, 0f);
+    private static Vector3 Slot(int i, bool fromFront = true) =>
+        new((fromFront ? 1 - i % 3 : i % 3 - 1) * Column, (2 - i / 3) * Row, 0f);
 
     private static void Stage(Scene scene, Vector3 eye, Vector3 target)
     {

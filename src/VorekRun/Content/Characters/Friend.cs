@@ -38,10 +38,14 @@ internal static class Friend
     }
 
     /// <summary>Golden hair with a fringe and a long fall down the back; the fall is on a pivot so it can swing.</summary>
-    public static Transform Hair(Transform head, Vector3 centre, float r, float alpha)
+    /// <remarks>On a ghost's sheet the hair only crowns the head, so the face stays clear.</remarks>
+    public static Transform Hair(Transform head, Vector3 centre, float r, float alpha, bool overFace = true)
     {
         var gold = Color.Hex(0xf3c04a, alpha);
-        Mesh(head, "HairCap", MeshShape.Sphere, centre + new Vector3(0f, 0.03f, -0.05f), new Vector3(r * 2.2f, r * 2.02f, r * 2.06f), gold);
+        if (overFace)
+            Mesh(head, "HairCap", MeshShape.Sphere, centre + new Vector3(0f, 0.03f, -0.05f), new Vector3(r * 2.2f, r * 2.02f, r * 2.06f), gold);
+        else
+            Mesh(head, "HairCap", MeshShape.Sphere, centre + new Vector3(0f, r * 0.5f, -0.06f), new Vector3(r * 2.2f, r * 1.2f, r * 2.1f), gold);
         Mesh(head, "Fringe", MeshShape.Cube, centre + new Vector3(0f, r * 0.7f, r * 0.7f), new Vector3(r * 1.5f, r * 0.35f, r * 0.4f), gold, new Vector3(-20f, 0f, 0f));
         Mesh(head, "Flower", MeshShape.Cube, centre + new Vector3(r * 0.8f, r * 0.55f, r * 0.35f), new Vector3(0.11f, 0.11f, 0.06f), Color.Hex(0xff4f5e, alpha), new Vector3(0f, 0f, 45f));
         var fall = Pivot(head, "HairFall", centre + new Vector3(0f, r * 0.35f, -r * 0.7f));

@@ -59,9 +59,9 @@ internal static class Ghosts
 
         var head = Pivot(body, "Head", new Vector3(0f, 1.38f, 0f));
         var ink = Color.Hex(0x231436, 0.92f);
-        Mesh(head, "EyeL", MeshShape.Sphere, new Vector3(-0.15f, 0.06f, 0.4f), new Vector3(0.12f, 0.19f, 0.07f), ink);
-        Mesh(head, "EyeR", MeshShape.Sphere, new Vector3(0.15f, 0.06f, 0.4f), new Vector3(0.12f, 0.19f, 0.07f), ink);
-        Mesh(head, "Mouth", MeshShape.Sphere, new Vector3(0f, -0.15f, 0.42f), new Vector3(0.1f, 0.11f, 0.05f), ink);
+        Mesh(head, "EyeL", MeshShape.Sphere, new Vector3(-0.15f, -0.03f, 0.41f), new Vector3(0.12f, 0.17f, 0.07f), ink);
+        Mesh(head, "EyeR", MeshShape.Sphere, new Vector3(0.15f, -0.03f, 0.41f), new Vector3(0.12f, 0.17f, 0.07f), ink);
+        Mesh(head, "Mouth", MeshShape.Sphere, new Vector3(0f, -0.22f, 0.43f), new Vector3(0.1f, 0.11f, 0.05f), ink);
         Item(head, index);
 
         root.AddComponent<GhostPose>(p => p.Bind(body, armL, armR, hem));
@@ -70,18 +70,20 @@ internal static class Ghosts
 
     private static void Item(Transform head, int index)
     {
-        var c = Vector3.Zero;
+        // The piece sits on the crown of the sheet, above the eyes.
+        var c = new Vector3(0f, 0.12f, -0.02f);
         switch (index)
         {
             case 0: Rabbit.Ears(head, c, HeadRadius, ItemAlpha); break;
             case 1: Inspector.Hat(head, c, HeadRadius, ItemAlpha); break;
             case 2:
+                VillainDoctor.Hair(head, c, HeadRadius, ItemAlpha);
                 VillainDoctor.Goggles(head, c + new Vector3(0f, 0.02f, 0.02f), HeadRadius, ItemAlpha);
                 break;
             case 3: Son.Cap(head, c, HeadRadius, ItemAlpha); break;
             case 4: Husband.Cap(head, c, HeadRadius, ItemAlpha); break;
             case 5: Soldier.Helmet(head, c, HeadRadius, ItemAlpha); break;
-            case 6: Friend.Hair(head, c, HeadRadius, ItemAlpha); break;
+            case 6: Friend.Hair(head, c, HeadRadius, ItemAlpha, overFace: false); break;
             case 7: Ninja.Headband(head, c, HeadRadius, ItemAlpha); break;
             case 8: Neighbour.Sombrero(head, c, HeadRadius, ItemAlpha); break;
         }

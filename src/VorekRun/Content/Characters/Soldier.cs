@@ -18,6 +18,7 @@ internal static class Soldier
             Shins = Color.Hex(0x3b2e22), Shoes = Color.Hex(0x2e241b), Head = 0.66f, Width = 1.08f,
         });
         f.Face();
+        Mesh(f.Neck, "Mouth", MeshShape.Cube, f.OnHead(0f, -0.3f, 1f, 0.02f), new Vector3(0.12f, 0.03f, 0.03f), Color.Hex(0x5a2e1e));
         Pair(f.Neck, "Brow", MeshShape.Cube, f.OnHead(0.13f, 0.32f, 1f, -0.005f), new Vector3(0.12f, 0.035f, 0.04f), Color.Hex(0x2b1d12));
 
         Mesh(f.Spine, "Vest", MeshShape.Cube, new Vector3(0f, 0.44f, 0f), new Vector3(0.7f * f.Look.Width, 0.5f, 0.48f), Color.Hex(0x3d4a2a));
@@ -46,10 +47,11 @@ internal static class Soldier
     public static void Helmet(Transform head, Vector3 centre, float r, float alpha)
     {
         var olive = Color.Hex(0x4f5f35, alpha);
-        Mesh(head, "Helmet", MeshShape.Sphere, centre + new Vector3(0f, r * 0.3f, -0.01f), new Vector3(r * 2.3f, r * 1.75f, r * 2.3f), olive);
-        Mesh(head, "HelmetRim", MeshShape.Cylinder, centre + new Vector3(0f, r * 0.18f, -0.01f), new Vector3(r * 2.45f, 0.05f, r * 2.45f), Color.Hex(0x445330, alpha));
-        Mesh(head, "HelmetBand", MeshShape.Cylinder, centre + new Vector3(0f, r * 0.55f, -0.01f), new Vector3(r * 2.2f, 0.07f, r * 2.2f), Color.Hex(0x33401f, alpha));
-        Pair(head, "ChinStrap", MeshShape.Cube, centre + new Vector3(r * 0.86f, -r * 0.3f, 0.05f), new Vector3(0.03f, r * 1.1f, 0.05f), Color.Hex(0x2b2b20, alpha));
+        // Sits high enough that the eyes show under the rim.
+        Mesh(head, "Helmet", MeshShape.Sphere, centre + new Vector3(0f, r * 0.5f, -0.02f), new Vector3(r * 2.3f, r * 1.55f, r * 2.3f), olive);
+        Mesh(head, "HelmetRim", MeshShape.Cylinder, centre + new Vector3(0f, r * 0.42f, -0.02f), new Vector3(r * 2.45f, 0.05f, r * 2.45f), Color.Hex(0x445330, alpha));
+        Mesh(head, "HelmetBand", MeshShape.Cylinder, centre + new Vector3(0f, r * 0.72f, -0.02f), new Vector3(r * 2.12f, 0.07f, r * 2.12f), Color.Hex(0x33401f, alpha));
+        Pair(head, "ChinStrap", MeshShape.Cube, centre + new Vector3(r * 0.9f, -r * 0.15f, 0.05f), new Vector3(0.03f, r * 1.1f, 0.05f), Color.Hex(0x2b2b20, alpha));
     }
 
     private static void Patch(Transform parent, int shade, Vector3 at, Vector3 size) =>

@@ -45,23 +45,28 @@ internal static class VillainDoctor
         }
     }
 
-    /// <summary>A shock of white hair bursting out round the back and sides.</summary>
+    /// <summary>
+    /// A bald crown ringed by a shock of white hair that bursts out at the sides and the back, the
+    /// way a mad scientist's does: from behind the chase camera it reads as two white puffs.
+    /// </summary>
     public static void Hair(Transform head, Vector3 centre, float r, float alpha)
     {
-        var hair = Color.Hex(0xeae8f2, alpha);
-        Mesh(head, "HairCap", MeshShape.Sphere, centre + new Vector3(0f, 0.06f, -0.06f), new Vector3(r * 2.1f, r * 1.7f, r * 2f), hair);
-        // Tufts point away from the head's centre: (yaw, tilt) around it, in degrees.
-        ReadOnlySpan<Vector2> tufts = [new(0, 25), new(0, 65), new(45, 45), new(-45, 45), new(90, 72), new(-90, 72), new(125, 62), new(-125, 62), new(30, 95), new(-30, 95)];
-        for (var i = 0; i < tufts.Length; i++)
+        var hair = Color.Hex(0xf4f2fa, alpha);
+        // Puffs round the back half of the head: (yaw from the back, height), in degrees; big ones at the sides.
+        ReadOnlySpan<Vector3> puffs = [new(0, 10, 1.0f), new(40, 15, 1.05f), new(-40, 15, 1.05f), new(80, 20, 1.2f), new(-80, 20, 1.2f),
+            new(110, 0, 1f), new(-110, 0, 1f), new(20, -15, 0.85f), new(-20, -15, 0.85f), new(60, -10, 0.9f), new(-60, -10, 0.9f)];
+        for (var i = 0; i < puffs.Length; i++)
         {
-            var yaw = tufts[i].X * Deg;
-            var tilt = tufts[i].Y * Deg;
-            // Tilt from straight up towards the back (yaw 0 is the back of the head).
-            var dir = new Vector3(MathF.Sin(yaw) * MathF.Sin(tilt), MathF.Cos(tilt), -MathF.Cos(yaw) * MathF.Sin(tilt));
-            var rotation = FromTo(Vector3.UnitY, dir);
-            var go = Mesh(head, "Tuft" + i, MeshShape.Cone, centre + dir * (r * 0.95f), new Vector3(0.2f, 0.34f, 0.2f), hair);
-            go.Transform.LocalRotation = rotation;
+            var yaw = puffs[i].X * Deg;
+            var up = puffs[i].Y * Deg;
+            var size = puffs[i].Z;
+            var dir = new Vector3(MathF.Sin(yaw) * MathF.Cos(up), MathF.Sin(up), -MathF.Cos(yaw) * MathF.Cos(up));
+            var go = Mesh(head, "Tuft" + i, MeshShape.Sphere, centre + dir * (r * 0.98f), new Vector3(0.26f, 0.22f, 0.24f) * size, hair);
+            go.Transform.LocalRotation = FromTo(Vector3.UnitY, Vector3.Normalize(dir + new Vector3(0f, 0.6f, 0f)));
         }
+        // Two wisps stand up off the bald top.
+        Mesh(head, "WispA", MeshShape.Cone, centre + new Vector3(-0.05f, r * 1.05f, -0.04f), new Vector3(0.08f, 0.2f, 0.08f), hair, new Vector3(-15f, 0f, 20f));
+        Mesh(head, "WispB", MeshShape.Cone, centre + new Vector3(0.05f, r * 1.02f, 0.02f), new Vector3(0.07f, 0.16f, 0.07f), hair, new Vector3(10f, 0f, -25f));
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)
