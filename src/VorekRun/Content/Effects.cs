@@ -29,16 +29,16 @@ public static class Effects
     /// <summary>A level gained: golden rings, a spinning star over the head and rising sparks.</summary>
     public static Template LevelUp => _levelUp ??= new Template("LevelUpEffect", BuildLevelUp);
     /// <summary>Gold glints, played on the runner each time a coin is taken.</summary>
-    public static Template CoinSparkle => _coin ??= new Template("CoinSparkle", s => BuildSparkle(s, "CoinSparkle", 0xffd23f, 0xfff4b8));
+    public static Template CoinSparkle => _coin ??= new Template("CoinSparkle", s => BuildSparkle(s, "CoinSparkle", 0xffc81f, 0xfff4b8, star: false));
     /// <summary>Blue star glints, played on the runner each time experience is gained.</summary>
-    public static Template XpSparkle => _xp ??= new Template("XpSparkle", s => BuildSparkle(s, "XpSparkle", 0x7fc8ff, 0xe2f3ff));
+    public static Template XpSparkle => _xp ??= new Template("XpSparkle", s => BuildSparkle(s, "XpSparkle", 0x5ad1ff, 0xe2f3ff, star: true));
 
     /// <summary>Every effect, for galleries and checks.</summary>
     public static IReadOnlyList<Template> All => _all ??= [Hit, Revive, GhostPuff, SpeedTrail, Kick, LevelUp, CoinSparkle, XpSparkle];
 
     private static GameObject BuildHit(Scene scene)
     {
-        var root = Burst(scene, "HitEffect", p =>
+        var root = Burst(scene, "HitEffect", new Vector3(0f, 1f, 0.4f), p =>
         {
             p.Count = 26; p.Speed = 6.5f; p.Lifetime = 0.55f; p.Size = 0.16f; p.Gravity = -9f; p.Color = Color.Hex(0xffa630);
         });
@@ -59,7 +59,7 @@ public static class Effects
 
     private static GameObject BuildRevive(Scene scene)
     {
-        var root = Burst(scene, "ReviveEffect", p =>
+        var root = Burst(scene, "ReviveEffect", new Vector3(0f, 0.3f, 0f), p =>
         {
             p.Count = 32; p.Speed = 3.5f; p.Lifetime = 1.3f; p.Size = 0.13f; p.Gravity = 1.5f; p.Color = Color.Hex(0xffe27a);
         });
@@ -78,13 +78,18 @@ public static class Effects
 
     private static GameObject BuildGhostPuff(Scene scene)
     {
-        var root = Burst(scene, "GhostPuff", p =>
-        {
-            p.Count = 22; p.Speed = 2.6f; p.Lifetime = 0.9f; p.Size = 0.14f; p.Gravity = 1.2f; p.Color = Color.Hex(0xe6d9ff);
-        });
-        // The puff is placed tipped a quarter turn about x; the smoke stays upright round the body.
+        // The puff is placed tipped a quarter turn about x; everything hangs under a pivot that
+        // stands upright again before the sparks are first thrown.
+        var root = scene.CreateObject("GhostPuff");
         var upright = Pivot(root.Transform, "Upright", Vector3.Zero);
         upright.GameObject.AddComponent<KeepUpright>();
+        var emitter = scene.CreateObject("Sparks", upright);
+        emitter.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        emitter.AddComponent<ParticleSystem>(p =>
+        {
+            p.Count = 22; p.Speed = 2.6f; p.Lifetime = 0.9f; p.Size = 0.14f; p.Gravity = 1.2f; p.Color = Color.Hex(0xe6d9ff);
+            p.PlayOnAwake = true;
+        });
         var centre = new Vector3(0f, 1f, 0f);
         ReadOnlySpan<Vector3> blobs = [new(0, 0, 0.1f), new(0.5f, 0.25f, 0.1f), new(-0.5f, 0.2f, -0.1f), new(0.15f, 0.55f, -0.3f),
             new(-0.2f, -0.45f, 0.3f), new(0.4f, -0.5f, -0.2f), new(-0.35f, 0.6f, 0.2f)];
@@ -101,28 +106,58 @@ public static class Effects
         return root;
     }
 
+    /// <summary>
+    /// The speed burst, kept on the runner while it lasts: a pale blue sheath round the body, a bow
+    /// wave ahead of it and a ring of wind streaks flying back past the camera. At burst speed
+    /// loose particles are left behind at once, so the streaks move with the runner.
+    /// </summary>
     private static GameObject BuildSpeedTrail(Scene scene)
     {
         var root = scene.CreateObject("SpeedTrail");
-        root.AddComponent<ParticleSystem>(p =>
+        var emitter = scene.CreateObject("Sparks", root.Transform);
+        emitter.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        emitter.AddComponent<ParticleSystem>(p =>
         {
-            p.Count = 20; p.Speed = 1.2f; p.Lifetime = 0.45f; p.Size = 0.1f; p.Gravity = 0f;
+            p.Count = 16; p.Speed = 1.5f; p.Lifetime = 0.35f; p.Size = 0.1f; p.Gravity = 0f;
             p.Color = Color.Hex(0x9ff3ff); p.Looping = true; p.PlayOnAwake = true;
         });
-        ReadOnlySpan<Vector3> lanes = [new(-0.55f, 0.5f, 0), new(0.55f, 0.6f, 0), new(-0.4f, 1.3f, 0), new(0.45f, 1.45f, 0), new(0f, 1.9f, 0), new(-0.7f, 1f, 0), new(0.7f, 1.1f, 0)];
-        for (var i = 0; i < lanes.Length; i++)
+
+        var sheath = Mesh(root.Transform, "Sheath", MeshShape.Capsule, new Vector3(0f, 1.05f, 0f), new Vector3(1.3f, 2.3f, 1.3f),
+            Color.Hex(0x4fd8ff, 0.3f), unlit: true);
+        sheath.AddComponent<EffectMotion>(m =>
         {
-            var streak = Mesh(root.Transform, "Streak" + i, MeshShape.Cube, lanes[i] + new Vector3(0f, 0f, -0.4f),
-                Vector3.One, Color.Hex(i % 2 == 0 ? 0xffffffU : 0x9ff3ff, 0.75f), unlit: true);
+            m.Duration = 0.5f; m.Loop = true;
+            m.FromScale = new Vector3(1.2f, 2.25f, 1.2f); m.ToScale = new Vector3(1.4f, 2.35f, 1.5f);
+            m.FromAlpha = 1f; m.ToAlpha = 0.5f;
+        });
+        var bow = Mesh(root.Transform, "Bow", MeshShape.Cone, new Vector3(0f, 1f, 0.75f), new Vector3(1.4f, 0.9f, 1.6f),
+            Color.Hex(0xdffbff, 0.3f), new Vector3(90f, 0f, 0f), unlit: true);
+        bow.AddComponent<EffectMotion>(m =>
+        {
+            m.Duration = 0.3f; m.Loop = true;
+            m.FromScale = new Vector3(1.2f, 0.7f, 1.2f); m.ToScale = new Vector3(1.7f, 1f, 1.7f);
+            m.FromAlpha = 1f; m.ToAlpha = 0.2f;
+        });
+
+        const int streaks = 16;
+        for (var i = 0; i < streaks; i++)
+        {
+            var a = i * MathF.PI * 2f / streaks;
+            var radius = 0.75f + 0.2f * (i % 3);
+            var at = new Vector3(MathF.Sin(a) * radius, 1.05f + MathF.Cos(a) * radius * 1.1f, 0.6f);
+            if (at.Y < 0.15f) at.Y = 0.15f;
+            var streak = Mesh(root.Transform, "Streak" + i, MeshShape.Cube, at, Vector3.One,
+                Color.Hex(i % 2 == 0 ? 0xffffffU : 0x6fe6ff, 0.9f), unlit: true);
+            var delay = 0.37f * ((i * 5) % streaks) / streaks;
             streak.AddComponent<EffectMotion>(m =>
             {
-                m.Delay = 0.07f * i;
-                m.Duration = 0.4f;
+                m.Delay = delay;
+                m.Duration = 0.35f;
                 m.Loop = true;
-                m.FromScale = new Vector3(0.05f, 0.05f, 0.4f);
-                m.ToScale = new Vector3(0.03f, 0.03f, 2.2f);
-                m.Move = new Vector3(0f, 0f, -2.4f);
-                m.FromAlpha = 0.9f;
+                m.FromScale = new Vector3(0.11f, 0.11f, 0.8f);
+                m.ToScale = new Vector3(0.06f, 0.06f, 3f);
+                m.Move = new Vector3(0f, 0f, -3.2f);
+                m.FromAlpha = 1f;
             });
         }
         return root;
@@ -130,28 +165,30 @@ public static class Effects
 
     private static GameObject BuildKick(Scene scene)
     {
-        var root = Burst(scene, "KickEffect", p =>
+        // Where the kicking foot meets the enemy: ahead, and high enough to show over the runner's
+        // shoulder from the chase camera.
+        var at = new Vector3(0f, 1.05f, 1f);
+        var root = Burst(scene, "KickEffect", at, p =>
         {
-            p.Count = 14; p.Speed = 5f; p.Lifetime = 0.35f; p.Size = 0.12f; p.Gravity = -6f; p.Color = Color.Hex(0xfff27a);
+            p.Count = 18; p.Speed = 5.5f; p.Lifetime = 0.4f; p.Size = 0.14f; p.Gravity = -6f; p.Color = Color.Hex(0xfff27a);
         });
-        var at = new Vector3(0f, 0.75f, 0.75f);
-        Star(root.Transform, "Flash", at, Color.Hex(0xffffff), 1.1f, 0.22f);
-        Pop(root.Transform, "Glow", MeshShape.Sphere, at, Color.Hex(0xffd23f, 0.85f), new Vector3(0.1f), new Vector3(0.7f), 0.25f);
-        for (var i = 0; i < 6; i++)
+        Star(root.Transform, "Flash", at, Color.Hex(0xffffff), 2.2f, 0.3f);
+        Pop(root.Transform, "Glow", MeshShape.Sphere, at, Color.Hex(0xffd23f, 0.85f), new Vector3(0.2f), new Vector3(1.3f), 0.3f);
+        for (var i = 0; i < 8; i++)
         {
-            var a = i * 60f;
+            var a = i * 45f + 22.5f;
             var dir = new Vector3(MathF.Sin(a * Deg), MathF.Cos(a * Deg), 0f);
-            var spike = Pop(root.Transform, "Spike" + i, MeshShape.Cone, at + dir * 0.2f, Color.Hex(0xffb02e),
-                new Vector3(0.06f, 0.1f, 0.06f), new Vector3(0.14f, 0.45f, 0.14f), 0.25f);
+            var spike = Pop(root.Transform, "Spike" + i, MeshShape.Cone, at + dir * 0.3f, Color.Hex(0xff9f1c),
+                new Vector3(0.08f, 0.15f, 0.08f), new Vector3(0.18f, 0.6f, 0.18f), 0.3f);
             spike.Transform.LocalRotation = Euler(new Vector3(0f, 0f, -a));
-            spike.Move = dir * 0.45f;
+            spike.Move = dir * 0.7f;
         }
         return root;
     }
 
     private static GameObject BuildLevelUp(Scene scene)
     {
-        var root = Burst(scene, "LevelUpEffect", p =>
+        var root = Burst(scene, "LevelUpEffect", new Vector3(0f, 1.2f, 0f), p =>
         {
             p.Count = 36; p.Speed = 5f; p.Lifetime = 1.1f; p.Size = 0.14f; p.Gravity = -2f; p.Color = Color.Hex(0xffd23f);
         });
@@ -163,8 +200,8 @@ public static class Effects
             ring.Move = new Vector3(0f, 1.6f, 0f);
         }
         var star = Pivot(root.Transform, "StarPivot", new Vector3(0f, 2.3f, 0f));
-        var a = Pop(star, "StarA", MeshShape.Cube, Vector3.Zero, Color.Hex(0xfff06a), new Vector3(0.1f, 0.1f, 0.05f), new Vector3(0.55f, 0.55f, 0.08f), 1.2f);
-        var b = Pop(star, "StarB", MeshShape.Cube, Vector3.Zero, Color.Hex(0xfff06a), new Vector3(0.1f, 0.1f, 0.05f), new Vector3(0.55f, 0.55f, 0.08f), 1.2f);
+        var a = Pop(star, "StarA", MeshShape.Cube, Vector3.Zero, Color.Hex(0xfff06a), new Vector3(0.2f, 0.2f, 0.05f), new Vector3(0.8f, 0.8f, 0.08f), 1.2f);
+        var b = Pop(star, "StarB", MeshShape.Cube, Vector3.Zero, Color.Hex(0xfff06a), new Vector3(0.2f, 0.2f, 0.05f), new Vector3(0.8f, 0.8f, 0.08f), 1.2f);
         b.Transform.LocalRotation = Euler(new Vector3(0f, 0f, 45f));
         foreach (var m in new[] { a, b })
         {
@@ -179,35 +216,67 @@ public static class Effects
         return root;
     }
 
-    private static GameObject BuildSparkle(Scene scene, string name, uint color, uint glint)
+    /// <summary>
+    /// A pickup sparkle kept on the runner: its root (with the particle system the runner plays)
+    /// rides at chest height, and glints flash over the shoulders at each play. Gold glints are
+    /// four-pointed; experience glints are stars with a ring, and they rise higher.
+    /// </summary>
+    private static GameObject BuildSparkle(Scene scene, string name, uint color, uint glint, bool star)
     {
         var root = scene.CreateObject(name);
+        root.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
         var particles = root.AddComponent<ParticleSystem>(p =>
         {
-            p.Count = 10; p.Speed = 2.5f; p.Lifetime = 0.45f; p.Size = 0.1f; p.Gravity = -2f; p.Color = Color.Hex(color);
+            p.Count = 14; p.Speed = star ? 3.2f : 2.6f; p.Lifetime = 0.5f; p.Size = 0.12f; p.Gravity = star ? 3f : -3f;
+            p.Color = Color.Hex(color);
         });
-        var at = new Vector3(0.25f, 1.3f, 0.2f);
-        for (var i = 0; i < 2; i++)
+        ReadOnlySpan<Vector3> spots = [new(0.55f, 0.45f, 0f), new(-0.5f, 0.7f, -0.1f), new(0.15f, 1.05f, 0.05f)];
+        for (var k = 0; k < spots.Length; k++)
         {
-            var g = Mesh(root.Transform, "Glint" + i, MeshShape.Cube, at, Vector3.One, Color.Hex(glint), new Vector3(0f, 0f, 45f * i), unlit: true);
-            g.AddComponent<EffectMotion>(m =>
+            var spot = Pivot(root.Transform, "Glint" + k, spots[k]);
+            var arms = star ? 3 : 2;
+            for (var i = 0; i < arms; i++)
             {
-                m.RestartWith = particles;
-                m.Duration = 0.35f;
-                m.FromScale = new Vector3(0.05f, 0.5f, 0.02f);
-                m.ToScale = new Vector3(0.02f, 0.05f, 0.02f);
-                m.Move = new Vector3(0f, 0.3f, 0f);
-            });
+                var g = Mesh(spot, "Ray" + i, MeshShape.Cube, Vector3.Zero, Vector3.One, Color.Hex(i == 0 ? glint : color),
+                    new Vector3(0f, 0f, 180f / arms * i), unlit: true);
+                var delay = 0.06f * k;
+                g.AddComponent<EffectMotion>(m =>
+                {
+                    m.RestartWith = particles;
+                    m.Delay = delay;
+                    m.Duration = 0.4f;
+                    m.FromScale = new Vector3(0.06f, 0.6f, 0.03f);
+                    m.ToScale = new Vector3(0.02f, 0.08f, 0.02f);
+                    m.Move = new Vector3(0f, star ? 0.5f : 0.25f, 0f);
+                });
+            }
+            if (star)
+            {
+                var ring = Mesh(spot, "Ring", MeshShape.Torus, Vector3.Zero, Vector3.One, Color.Hex(color, 0.8f), new Vector3(90f, 0f, 0f), unlit: true);
+                var delay = 0.06f * k;
+                ring.AddComponent<EffectMotion>(m =>
+                {
+                    m.RestartWith = particles;
+                    m.Delay = delay;
+                    m.Duration = 0.4f;
+                    m.FromScale = new Vector3(0.1f, 0.05f, 0.1f);
+                    m.ToScale = new Vector3(0.6f, 0.1f, 0.6f);
+                    m.Move = new Vector3(0f, 0.5f, 0f);
+                });
+            }
         }
         return root;
     }
 
     // Building blocks ------------------------------------------------------------------------------
 
-    private static GameObject Burst(Scene scene, string name, Action<ParticleSystem> setup)
+    /// <summary>An effect's root at the runner's feet, with its particles bursting from <paramref name="from"/>.</summary>
+    private static GameObject Burst(Scene scene, string name, Vector3 from, Action<ParticleSystem> setup)
     {
         var root = scene.CreateObject(name);
-        root.AddComponent<ParticleSystem>(p => { setup(p); p.PlayOnAwake = true; });
+        var emitter = scene.CreateObject("Sparks", root.Transform);
+        emitter.Transform.LocalPosition = from;
+        emitter.AddComponent<ParticleSystem>(p => { setup(p); p.PlayOnAwake = true; });
         return root;
     }
 

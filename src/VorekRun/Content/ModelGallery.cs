@@ -33,9 +33,17 @@ public static class ModelGallery
     /// <summary>One runner up close: from the front, from behind, its ghost form and its running pose.</summary>
     public static string Look(int index) => "Look" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>One effect on a running rabbit, seen from the chase camera as in a run.</summary>
+    public static string EffectView(int index) => "Effect" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Registers every gallery screen under its name.</summary>
     public static void Register(ScreenCatalog screens)
     {
+        for (var i = 0; i < Effects.All.Count; i++)
+        {
+            var index = i;
+            screens.Register(EffectView(i), s => BuildEffectView(s, index));
+        }
         for (var i = 0; i < CharacterModels.Count; i++)
         {
             var index = i;
@@ -144,6 +152,27 @@ public static class ModelGallery
             var place = new Vector3((i % 3 - 1) * 2.3f, 0f, 2.5f + (i / 3) * 9f);
             scene.Instantiate(EnemyModels.Templates[i % EnemyModels.Templates.Count], place, Quaternion.Identity);
         }
+    }
+
+    private static void BuildEffectView(Scene scene, int index)
+    {
+        Chase(scene, []);
+        var effect = Effects.All[index];
+        // The speed burst and the ghost mode show the runner's ability look: its ghost form.
+        var look = effect == Effects.SpeedTrail || effect == Effects.GhostPuff ? CharacterModels.Ghosts[0] : CharacterModels.Models[0];
+        var runner = scene.Instantiate(look, Vector3.Zero, Quaternion.Identity);
+        var animator = runner.GetComponent<Animator>()!;
+        animator.SetBool(CharacterPose.GroundedBool, true);
+        animator.SetTrigger(CharacterPose.StartRunningTrigger);
+        if (effect == Effects.Kick)
+        {
+            animator.SetBool(CharacterPose.KickBool, true);
+            scene.Instantiate(EnemyModels.LabBot, new Vector3(0f, 0f, 1.4f), Quaternion.Identity);
+        }
+        if (effect == Effects.GhostPuff)
+            scene.Instantiate(effect, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.5f), runner.Transform);
+        else
+            runner.AddComponent<GalleryReplay>(r => { r.Effect = effect; r.Every = 1.2f; });
     }
 
     /// <summary>Every effect on its own stand, over and over, in the order of <see cref="Effects.All"/>.</summary>

@@ -35,8 +35,9 @@ internal static class Ghosts
         var root = scene.CreateObject($"Ghost{index}");
         root.AddComponent<Animator>();
         var body = Pivot(root.Transform, "Float", Vector3.Zero);
-        var sheet = Color.Hex(sheetHex, 0.62f);
-        var glow = Color.Hex(glowHex, 0.2f);
+        // Nearly opaque, so the face does not show through from behind; the halo makes it a ghost.
+        var sheet = Color.Hex(sheetHex, 0.9f);
+        var glow = Color.Hex(glowHex, 0.28f);
 
         Mesh(body, "Glow", MeshShape.Sphere, new Vector3(0f, 1.05f, 0f), new Vector3(1.35f, 1.85f, 1.3f), glow, unlit: true);
         Mesh(body, "Sheet", MeshShape.Capsule, new Vector3(0f, 1.05f, 0f), new Vector3(0.95f, 1.5f, 0.9f), sheet);
