@@ -32,7 +32,7 @@ public sealed class CharacterPose : Component
     private const float GetUpSeconds = 0.35f;
     // The heel the body falls back over, and how high the lying body rests on its back.
     private static readonly Vector3 Heel = new(0f, 0f, -0.05f);
-    private const float LyingLift = 0.24f;
+    private const float LyingLift = 0.3f;
 
     private Animator? _animator;
     private Joint _hips, _spine, _neck, _shoulderL, _shoulderR, _hipL, _hipR, _kneeL, _kneeR;
@@ -231,7 +231,7 @@ public sealed class CharacterPose : Component
     private static Pose Slide() => new()
     {
         // Reclined and low: the hips drop to the ground and the legs stretch out in front.
-        HipsY = -0.36f,
+        HipsY = -0.3f,
         HipsPitch = -1.0f,
         SpinePitch = 0.25f,
         NeckPitch = -0.55f,
