@@ -10,7 +10,14 @@ namespace VorekRun.Content;
 /// 2 villain doctor, 3 inspector's son, 4 inspector's husband, 5 soldier, 6 inspector's friend,
 /// 7 ninja, 8 neighbour). Each model is built from simple meshes, stands with its feet at y = 0
 /// facing +z, and carries on its root the animation controller the runner drives and the pose that
-/// turns it into motion.
+/// turns it into motion: "StartRunning", "jump" and "Death" as triggers, "Grounded", "Falling",
+/// "Sliding" and "Kick" as booleans.
+/// <para>
+/// <see cref="Models"/> is the character spawner's list and <see cref="Ghosts"/> the ghost
+/// controller's. The ghost form doubles as the runner's ability look, shown in place of the
+/// model during the speed burst and the ghost mode; it leans into the run by itself when carried
+/// forward, and copies a slide from the runner's controller when its pose is told to follow it.
+/// </para>
 /// </summary>
 public static class CharacterModels
 {

@@ -10,6 +10,14 @@ namespace VorekRun.Content;
 /// burst. Bursts play as soon as they are built, and whoever builds one also removes it; the speed
 /// trail keeps going until it is removed; the coin and experience sparkles wait on the runner and
 /// play on each pickup. All are placed at the runner's feet (its origin) and reach up to its body.
+/// <para>
+/// On the runner: <c>Speed1_effect</c> is <see cref="SpeedTrail"/>, <c>GhostEffect</c> is
+/// <see cref="GhostPuff"/>, <c>Hit1</c> is <see cref="Kick"/>; <c>coin_efect</c> and
+/// <c>xp_effect</c> are the particle systems on the roots of <see cref="CoinSparkle"/> and
+/// <see cref="XpSparkle"/>, built as the runner's children. <c>Revive_Effect</c> is
+/// <see cref="Revive"/> at a revive and <see cref="LevelUp"/> at a level-up. Bursts are over
+/// within 2 s (3 s for the revive and the level-up), the times after which the game removes them.
+/// </para>
 /// </summary>
 public static class Effects
 {

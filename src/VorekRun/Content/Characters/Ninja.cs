@@ -5,7 +5,7 @@ using static VorekRun.Content.Parts;
 
 namespace VorekRun.Content.Characters;
 
-/// <summary>The ninja, the inspector's child in costume: all in black, a red headband with trailing tails, a mask.</summary>
+/// <summary>The ninja, the inspector's child in costume: all in black, a red headband with trailing tails, a mask and a sword.</summary>
 internal static class Ninja
 {
     private const uint Cloth = 0x23232b;
