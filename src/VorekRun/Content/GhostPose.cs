@@ -24,17 +24,31 @@ public sealed class GhostPose : Component
     private bool _hasLast;
     private Vector3 _last;
     private float _carried;
+    private int _seenStart, _seenJump, _seenDeath;
 
     /// <summary>How high the ghost floats above the ground at the middle of its bob.</summary>
     public float Hover { get; set; } = 0.18f;
 
-    /// <summary>The runner's animation controller, whose "Sliding" the ghost copies (optional).</summary>
+    /// <summary>
+    /// The runner's animation controller (optional): the ghost then takes its jumps, crashes,
+    /// restarts and slides too, without using up the triggers the runner's model reads.
+    /// </summary>
     public Animator? Follow { get; set; }
 
     /// <summary>True while the ghost leans into a run, by a trigger or by being carried forward.</summary>
     public bool IsRunning => _running || _carried > 0f;
 
     public override void Awake() => _animator = GetComponent<Animator>();
+
+    // Shown again after a while hidden: what the runner did meanwhile is not replayed.
+    public override void OnEnable()
+    {
+        _hasLast = false;
+        if (Follow is null) return;
+        _seenStart = Follow.TriggerCount(CharacterPose.StartRunningTrigger);
+        _seenJump = Follow.TriggerCount(CharacterPose.JumpTrigger);
+        _seenDeath = Follow.TriggerCount(CharacterPose.DeathTrigger);
+    }
 
     public override void LateUpdate()
     {
@@ -46,6 +60,12 @@ public sealed class GhostPose : Component
             if (a.ConsumeTrigger(CharacterPose.StartRunningTrigger)) { _running = true; _dead = false; }
             if (a.ConsumeTrigger(CharacterPose.JumpTrigger)) _hop = 1f;
             if (a.ConsumeTrigger(CharacterPose.DeathTrigger)) { _dead = true; _running = false; }
+        }
+        if (Follow is { } f)
+        {
+            if (Seen(f, CharacterPose.StartRunningTrigger, ref _seenStart)) { _running = true; _dead = false; }
+            if (Seen(f, CharacterPose.JumpTrigger, ref _seenJump)) _hop = 1f;
+            if (Seen(f, CharacterPose.DeathTrigger, ref _seenDeath)) { _dead = true; _running = false; }
         }
         var sliding = (_animator?.GetBool(CharacterPose.SlidingBool) ?? false) || (Follow?.GetBool(CharacterPose.SlidingBool) ?? false);
         _slide = Approach(_slide, sliding ? 1f : 0f, 10f, dt);
@@ -90,6 +110,14 @@ public sealed class GhostPose : Component
         _hem = hem;
         _armLRest = armL.LocalRotation;
         _armRRest = armR.LocalRotation;
+    }
+
+    private static bool Seen(Animator a, string trigger, ref int seen)
+    {
+        var count = a.TriggerCount(trigger);
+        if (count == seen) return false;
+        seen = count;
+        return true;
     }
 
     private static float Approach(float value, float target, float rate, float dt) =>

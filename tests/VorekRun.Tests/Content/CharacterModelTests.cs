@@ -257,3 +257,27 @@ public sealed class CharacterModelTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public sealed class GhostFollowTests
+{
+    [Fact]
+    public void A_ghost_following_the_runner_takes_its_jumps_without_stealing_them_from_the_model()
+    {
+        var world = new ContentWorld();
+        var model = world.Scene.Instantiate(CharacterModels.Models[4]);
+        var ghost = world.Scene.Instantiate(CharacterModels.Ghosts[4], model.Transform);
+        var runner = model.GetComponent<Animator>()!;
+        ghost.GetComponent<GhostPose>()!.Follow = runner;
+        var body = ContentWorld.FindDeep(ghost.Transform, "Float")!;
+        runner.SetBool(CharacterPose.GroundedBool, true);
+        runner.SetTrigger(CharacterPose.StartRunningTrigger);
+        world.Frames(30);
+        var floating = body.LocalPosition.Y;
+
+        runner.SetTrigger(CharacterPose.JumpTrigger);
+        runner.SetBool(CharacterPose.GroundedBool, false);
+        world.Frames(8);
+        Assert.Equal(CharacterMotion.Airborne, model.GetComponent<CharacterPose>()!.Motion);
+        Assert.True(body.LocalPosition.Y > floating + 0.1f, $"ghost at {body.LocalPosition.Y:0.00}, floating at {floating:0.00}");
+    }
+}
