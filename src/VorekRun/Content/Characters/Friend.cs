@@ -46,11 +46,13 @@ internal static class Friend
             Mesh(head, "HairCap", MeshShape.Sphere, centre + new Vector3(0f, 0.03f, -0.05f), new Vector3(r * 2.2f, r * 2.02f, r * 2.06f), gold);
         else
             Mesh(head, "HairCap", MeshShape.Sphere, centre + new Vector3(0f, r * 0.5f, -0.06f), new Vector3(r * 2.2f, r * 1.2f, r * 2.1f), gold);
-        Mesh(head, "Fringe", MeshShape.Cube, centre + new Vector3(0f, r * 0.7f, r * 0.7f), new Vector3(r * 1.5f, r * 0.35f, r * 0.4f), gold, new Vector3(-20f, 0f, 0f));
+        Mesh(head, "Fringe", MeshShape.Sphere, centre + new Vector3(0f, r * 0.62f, r * 0.62f), new Vector3(r * 1.7f, r * 0.5f, r * 0.7f), gold, new Vector3(-25f, 0f, 0f));
         Mesh(head, "Flower", MeshShape.Cube, centre + new Vector3(r * 0.8f, r * 0.55f, r * 0.35f), new Vector3(0.11f, 0.11f, 0.06f), Color.Hex(0xff4f5e, alpha), new Vector3(0f, 0f, 45f));
         var fall = Pivot(head, "HairFall", centre + new Vector3(0f, r * 0.35f, -r * 0.7f));
-        Mesh(fall, "HairLong", MeshShape.Cube, new Vector3(0f, -r * 1.2f, -0.05f), new Vector3(r * 1.9f, r * 2.4f, 0.18f), gold);
-        Mesh(fall, "HairTip", MeshShape.Cube, new Vector3(0f, -r * 2.5f, -0.07f), new Vector3(r * 1.5f, r * 0.4f, 0.14f), Color.Hex(0xe3ad36, alpha));
+        // A soft fall close to the back, gathered at the tip with a ribbon.
+        Mesh(fall, "HairLong", MeshShape.Capsule, new Vector3(0f, -r * 1.15f, 0.02f), new Vector3(r * 1.8f, r * 2.7f, 0.2f), gold);
+        Mesh(fall, "Ribbon", MeshShape.Cube, new Vector3(0f, -r * 2.2f, -0.03f), new Vector3(r * 0.9f, 0.06f, 0.08f), Color.Hex(0xff4f8e, alpha));
+        Mesh(fall, "HairTip", MeshShape.Capsule, new Vector3(0f, -r * 2.55f, 0f), new Vector3(r * 1.1f, r * 0.8f, 0.16f), Color.Hex(0xe3ad36, alpha));
         return fall;
     }
 }

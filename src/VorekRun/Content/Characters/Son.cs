@@ -37,6 +37,6 @@ internal static class Son
         Mesh(head, "Cap", MeshShape.Sphere, centre + new Vector3(0f, r * 0.3f, 0f), new Vector3(r * 2.12f, r * 1.5f, r * 2.12f), red);
         Mesh(head, "CapPeak", MeshShape.Cube, centre + new Vector3(0f, r * 0.36f, r * 1.12f), new Vector3(r * 1.3f, 0.04f, r * 0.8f), red, new Vector3(8f, 0f, 0f));
         Mesh(head, "CapButton", MeshShape.Cube, centre + new Vector3(0f, r * 1.06f, 0f), new Vector3(0.07f, 0.05f, 0.07f), Color.Hex(0xf5f5f5, alpha));
-        Mesh(head, "CapFront", MeshShape.Cube, centre + new Vector3(0f, r * 0.65f, r * 0.86f), new Vector3(r * 0.7f, r * 0.42f, 0.05f), Color.Hex(0xf5f5f5, alpha), new Vector3(-30f, 0f, 0f));
+        Mesh(head, "CapFront", MeshShape.Cube, centre + new Vector3(0f, r * 0.62f, r * 0.92f), new Vector3(r * 0.6f, r * 0.36f, 0.04f), Color.Hex(0xf5f5f5, alpha), new Vector3(-38f, 0f, 0f));
     }
 }
