@@ -44,6 +44,7 @@ public sealed class CharacterPose : Component
     private float _clock;
     private float _airTime;
     private float _run, _air, _slide, _kick, _flail, _dead;
+    private float _speed;
     private bool _startedLastFrame;
     private bool _hasLastPosition;
     private Vector3 _lastPosition;
@@ -90,7 +91,10 @@ public sealed class CharacterPose : Component
     private void ReadController(Animator a, float dt)
     {
         var position = Transform.Position;
-        var moved = _hasLastPosition && Flat(position - _lastPosition) > 1e-6f;
+        var step = _hasLastPosition ? Flat(position - _lastPosition) : 0f;
+        var moved = step > 1e-6f;
+        // A lane change or a revive can jump the runner sideways; the stride follows only a steady pace.
+        _speed = Approach(_speed, MathF.Min(MathF.Sqrt(step) / dt, 60f), 3f, dt);
         _lastPosition = position;
         _hasLastPosition = true;
 
@@ -132,7 +136,9 @@ public sealed class CharacterPose : Component
         _flail = Approach(_flail, alive && a.GetBool(FallingBool) ? 1f : 0f, 8f, dt);
         _dead = alive ? MathF.Max(0f, _dead - dt / GetUpSeconds) : MathF.Min(1f, _dead + dt / FallSeconds);
 
-        _phase += dt * TwoPi * StridesPerSecond * _run;
+        // Faster running, quicker strides, up to a limit where the legs would only blur.
+        var pace = Math.Clamp(_speed / 20f, 1f, 1.6f);
+        _phase += dt * TwoPi * StridesPerSecond * pace * _run;
         if (_phase > TwoPi) _phase -= TwoPi;
         _clock += dt;
         if (_clock > 600f) _clock -= 600f;
@@ -230,19 +236,21 @@ public sealed class CharacterPose : Component
 
     private static Pose Slide() => new()
     {
-        // Reclined and low: the hips drop to the ground and the legs stretch out in front.
+        // Low and leaning back, the leading leg stretched ahead and the other tucked under, one arm
+        // trailing for balance: from behind the head stays up, so it never reads as a fall.
         HipsY = -0.3f,
-        HipsPitch = -1.0f,
-        SpinePitch = 0.25f,
-        NeckPitch = -0.55f,
-        ArmLPitch = 0.2f,
-        ArmLOut = 1.0f,
-        ArmRPitch = -2.0f,
-        ArmROut = 0.3f,
-        LegLPitch = -0.45f,
-        LegRPitch = -0.5f,
-        KneeL = 0.15f,
-        KneeR = 0.7f,
+        HipsPitch = -0.55f,
+        SpinePitch = 0.12f,
+        SpineYaw = 0.15f,
+        NeckPitch = 0.3f,
+        ArmLPitch = 0.5f,
+        ArmLOut = 0.9f,
+        ArmRPitch = -0.9f,
+        ArmROut = 0.35f,
+        LegLPitch = -0.15f,
+        LegRPitch = -0.85f,
+        KneeL = 2.1f,
+        KneeR = 0.1f,
     };
 
     private static Pose Kick(in Pose current)

@@ -36,9 +36,17 @@ public static class ModelGallery
     /// <summary>One effect on a running rabbit, seen from the chase camera as in a run.</summary>
     public static string EffectView(int index) => "Effect" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>A scripted run of one runner with every motion and effect, seen from the chase camera.</summary>
+    public static string Showreel(int index) => "Showreel" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Registers every gallery screen under its name.</summary>
     public static void Register(ScreenCatalog screens)
     {
+        for (var i = 0; i < CharacterModels.Count; i++)
+        {
+            var index = i;
+            screens.Register(Showreel(i), s => BuildShowreel(s, index));
+        }
         for (var i = 0; i < Effects.All.Count; i++)
         {
             var index = i;
@@ -152,6 +160,47 @@ public static class ModelGallery
             var place = new Vector3((i % 3 - 1) * 2.3f, 0f, 2.5f + (i / 3) * 9f);
             scene.Instantiate(EnemyModels.Templates[i % EnemyModels.Templates.Count], place, Quaternion.Identity);
         }
+    }
+
+    private static void BuildShowreel(Scene scene, int index)
+    {
+        scene.Engine.Device.SetResolution(1080, 1920, true);
+        Light(scene);
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = ChaseEye;
+        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, ChasePitch * Parts.Deg, 0f);
+        cam.AddComponent<Camera>();
+        var stage = scene.CreateObject("Stage").Transform;
+        const float length = 700f;
+        Parts.Mesh(stage, "Road", MeshShape.Cube, new Vector3(0f, -0.25f, length * 0.5f - 20f), new Vector3(7.5f, 0.5f, length), Color.Hex(0x5b6270));
+        for (var z = -20f; z < length; z += 10f)
+        {
+            for (var lane = -1; lane <= 1; lane += 2)
+                Parts.Mesh(stage, "Line", MeshShape.Cube, new Vector3(lane * 1.15f, 0.01f, z + 5f), new Vector3(0.08f, 0.02f, 4f), Color.Hex(0xf2f2f2));
+            for (var side = -1; side <= 1; side += 2)
+                Parts.Mesh(stage, "Grass", MeshShape.Cube, new Vector3(side * 14f, -0.3f, z + 5f), new Vector3(20f, 0.5f, 10f), Color.Hex(z % 20f == 0f ? 0x6cc24aU : 0x62b842));
+        }
+
+        var runner = scene.CreateObject("Player");
+        runner.Tag = "Player";
+        var model = scene.Instantiate(CharacterModels.Models[index], runner.Transform);
+        var ghost = scene.Instantiate(CharacterModels.Ghosts[index], runner.Transform);
+        ghost.GetComponent<GhostPose>()!.Follow = model.GetComponent<Animator>();
+        var coin = scene.Instantiate(Effects.CoinSparkle, runner.Transform).GetComponent<ParticleSystem>();
+        var xp = scene.Instantiate(Effects.XpSparkle, runner.Transform).GetComponent<ParticleSystem>();
+        var enemy = scene.Instantiate(EnemyModels.LabBot, new Vector3(0f, 0f, GalleryShowreel.DistanceAt(4.6f) + 1.1f), Quaternion.Identity);
+        for (var i = 1; i < 8; i++)
+            scene.Instantiate(EnemyModels.LabBot, new Vector3((i % 3 - 1) * 2.3f, 0f, 40f + i * 37f), Quaternion.Identity);
+        runner.AddComponent<GalleryShowreel>(r =>
+        {
+            r.Model = model;
+            r.Ghost = ghost;
+            r.CameraRig = cam.Transform;
+            r.CoinSparkle = coin;
+            r.XpSparkle = xp;
+            r.Enemy = enemy;
+        });
     }
 
     private static void BuildEffectView(Scene scene, int index)
