@@ -19,7 +19,8 @@ public sealed class HostOptions
           --window WxH        window size (default 408x726)
           --demo              a renderer test scene instead of the game
           --gallery NAME      a model viewing screen instead of the game (Models, Turntable,
-                              Ghosts, Motions, Runners, GhostRunners, Enemies, Effects)
+                              Ghosts, Motions, Runners, GhostRunners, Enemies, Effects,
+                              Look0..Look8, Showreel0..Showreel8, Effect0..Effect7)
           --fps               print frames per second and draw times
           --uncapped          one game frame per picture, as fast as it draws (measuring)
           --mute              no sound

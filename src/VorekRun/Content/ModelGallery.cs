@@ -24,6 +24,12 @@ public static class ModelGallery
 
     public static IReadOnlyList<string> ScreenNames { get; } = [Models, Turntable, GhostForms, Motions, Runners, GhostRunners, Enemies, EffectsScreen];
 
+    /// <summary>Every gallery screen, the per-runner and per-effect ones included.</summary>
+    public static IEnumerable<string> AllScreenNames => ScreenNames
+        .Concat(Enumerable.Range(0, CharacterModels.Count).Select(Look))
+        .Concat(Enumerable.Range(0, CharacterModels.Count).Select(Showreel))
+        .Concat(Enumerable.Range(0, Effects.All.Count).Select(EffectView));
+
     private const float Column = 1.75f;
     private const float Row = 2.7f;
     // The chase camera's place behind and above the runner, and its downward tilt.
