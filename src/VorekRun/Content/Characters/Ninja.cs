@@ -19,8 +19,17 @@ internal static class Ninja
             Shoes = Color.Hex(0x15151a), Scale = 0.9f, Head = 0.7f, Width = 0.95f,
         });
         // Only the eyes show through the mask's slit.
-        Mesh(f.Neck, "EyeSlit", MeshShape.Cube, f.OnHead(0f, 0.05f, 1f, 0.04f), new Vector3(0.46f, 0.15f, 0.08f), Color.Hex(0xf0c39a));
-        f.Face(height: 0.05f, eyeHeight: 0.09f);
+        var slit = f.OnHead(0f, 0.05f, 1f, 0.04f);
+        Mesh(f.Neck, "EyeSlit", MeshShape.Cube, slit, new Vector3(0.46f, 0.15f, 0.08f), Color.Hex(0xf0c39a));
+        // The eyes sit on the slit's flat face, in front of the round head behind it.
+        foreach (var (side, x) in new[] { ("L", -0.1f), ("R", 0.1f) })
+        {
+            var eye = slit + new Vector3(x, -0.005f, 0.045f);
+            Mesh(f.Neck, "Eye" + side, MeshShape.Cube, eye, new Vector3(0.075f, 0.085f, 0.02f), f.Look.Eyes);
+            Mesh(f.Neck, "Shine" + side, MeshShape.Cube, eye + new Vector3(0.016f, 0.02f, 0.012f), new Vector3(0.025f, 0.025f, 0.01f), Color.White, unlit: true);
+            Mesh(f.Neck, "Brow" + side, MeshShape.Cube, slit + new Vector3(x, 0.07f, 0.046f), new Vector3(0.1f, 0.025f, 0.015f), Color.Hex(0x15151a),
+                new Vector3(0f, 0f, x < 0f ? -14f : 14f));
+        }
         Mesh(f.Spine, "Sash", MeshShape.Cube, new Vector3(0f, 0.1f, 0f), new Vector3(0.64f, 0.09f, 0.45f), Color.Hex(Red));
         Mesh(f.Spine, "SashKnot", MeshShape.Cube, new Vector3(0.12f, 0.04f, 0.23f), new Vector3(0.08f, 0.14f, 0.03f), Color.Hex(Red), new Vector3(0f, 0f, 20f));
         Mesh(f.Spine, "Wrap", MeshShape.Cube, new Vector3(0f, 0.5f, 0.215f), new Vector3(0.1f, 0.4f, 0.02f), Color.Hex(0x34343f), new Vector3(0f, 0f, 35f));
