@@ -253,8 +253,8 @@ public static class Effects
                     m.RestartWith = particles;
                     m.Delay = delay;
                     m.Duration = 0.4f;
-                    m.FromScale = new Vector3(0.06f, 0.6f, 0.03f);
-                    m.ToScale = new Vector3(0.02f, 0.08f, 0.02f);
+                    m.FromScale = new Vector3(0.09f, 0.7f, 0.03f);
+                    m.ToScale = new Vector3(0.03f, 0.1f, 0.02f);
                     m.Move = new Vector3(0f, star ? 0.5f : 0.25f, 0f);
                 });
             }
@@ -272,6 +272,30 @@ public static class Effects
                     m.Move = new Vector3(0f, 0.5f, 0f);
                 });
             }
+        }
+        if (!star)
+        {
+            // A little coin flips up over the head at each pickup.
+            var pop = Pivot(root.Transform, "CoinPop", new Vector3(0f, 0.95f, 0f));
+            pop.GameObject.AddComponent<EffectMotion>(m =>
+            {
+                m.RestartWith = particles;
+                m.Duration = 0.45f;
+                m.FromScale = Vector3.One;
+                m.ToScale = Vector3.One;
+                m.Move = new Vector3(0f, 0.6f, 0f);
+                m.Spin = 720f;
+            });
+            var coin = Mesh(pop, "Coin", MeshShape.Cylinder, Vector3.Zero, Vector3.One, Color.Hex(0xffd23f), new Vector3(90f, 0f, 0f), unlit: true);
+            coin.AddComponent<EffectMotion>(m =>
+            {
+                m.RestartWith = particles;
+                m.Duration = 0.45f;
+                m.FromScale = new Vector3(0.34f, 0.06f, 0.34f);
+                m.ToScale = new Vector3(0.26f, 0.06f, 0.26f);
+                m.FromAlpha = 1f;
+                m.ToAlpha = 0.6f;
+            });
         }
         return root;
     }
