@@ -34,6 +34,12 @@ public static class CharacterModels
     public static IReadOnlyList<Template> Ghosts => _ghosts ??= Enumerable.Range(0, Count)
         .Select(i => new Template($"Ghost{i}", s => BuildGhost(s, i))).ToArray();
 
+    /// <summary>
+    /// The index to build for a stored selection: a value outside 0..8 (a damaged or foreign save)
+    /// builds the rabbit everyone owns instead of failing the run's start.
+    /// </summary>
+    public static int SafeIndex(int selected) => (uint)selected < Count ? selected : 0;
+
     public static GameObject BuildModel(Scene scene, int index) => index switch
     {
         0 => Rabbit.Build(scene),

@@ -42,12 +42,18 @@ public sealed class CharacterModelTests
         Assert.NotNull(ghost.GetComponent<GhostPose>());
     }
 
-    [Fact]
-    public void An_index_outside_the_nine_is_refused_rather_than_building_a_stranger()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(8, 8)]
+    [InlineData(9, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(int.MaxValue, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void A_stored_selection_outside_the_nine_builds_the_rabbit(int stored, int built)
     {
+        Assert.Equal(built, CharacterModels.SafeIndex(stored));
         var world = new ContentWorld();
-        Assert.Throws<ArgumentOutOfRangeException>(() => CharacterModels.BuildModel(world.Scene, CharacterModels.Count));
-        Assert.Throws<ArgumentOutOfRangeException>(() => CharacterModels.BuildGhost(world.Scene, -1));
+        Assert.NotNull(world.Scene.Instantiate(CharacterModels.Models[CharacterModels.SafeIndex(stored)]));
     }
 
     public enum Drive { Stand, Run, Jump, HighJump, Slide, Kick, Death, AbilityDeath, Everything }
