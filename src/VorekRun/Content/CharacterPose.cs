@@ -45,7 +45,7 @@ public sealed class CharacterPose : Component
     private float _airTime;
     private float _run, _air, _slide, _kick, _flail, _dead;
     private float _speed;
-    private bool _startedLastFrame;
+    private bool _getUp;
     private bool _hasLastPosition;
     private Vector3 _lastPosition;
 
@@ -98,16 +98,20 @@ public sealed class CharacterPose : Component
         _lastPosition = position;
         _hasLastPosition = true;
 
-        // During an ability the runner fires "StartRunning" every frame; taking it again must not
-        // restart the stride, and it must not lift a crashed runner off the ground either: a body on
-        // the ground gets up on a fresh "StartRunning", or once the runner moves on after a revive.
-        var start = a.ConsumeTrigger(StartRunningTrigger);
-        if (start)
+        // During an ability the runner fires "StartRunning" every frame, and a kick's end or an
+        // ability's end can fire it after a crash too; none of them may lift a crashed runner off
+        // the ground. A body on the ground gets up once it has been told to run and the runner
+        // really moves on, which only a revive makes it do.
+        if (a.ConsumeTrigger(StartRunningTrigger))
         {
             if (_motion == CharacterMotion.Standing) _motion = CharacterMotion.Running;
-            else if (_motion == CharacterMotion.Dead && (!_startedLastFrame || moved)) _motion = CharacterMotion.Running;
+            else if (_motion == CharacterMotion.Dead) _getUp = true;
         }
-        _startedLastFrame = start;
+        if (_motion == CharacterMotion.Dead && _getUp && moved)
+        {
+            _motion = CharacterMotion.Running;
+            _getUp = false;
+        }
 
         if (a.ConsumeTrigger(JumpTrigger) && _motion != CharacterMotion.Dead)
         {
@@ -115,7 +119,11 @@ public sealed class CharacterPose : Component
             _motion = CharacterMotion.Airborne;
             _airTime = 0f;
         }
-        if (a.ConsumeTrigger(DeathTrigger)) _motion = CharacterMotion.Dead;
+        if (a.ConsumeTrigger(DeathTrigger))
+        {
+            _motion = CharacterMotion.Dead;
+            _getUp = false;
+        }
 
         if (_motion == CharacterMotion.Airborne)
         {

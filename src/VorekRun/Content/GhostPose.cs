@@ -9,8 +9,7 @@ namespace VorekRun.Content;
 /// runner is off, hops on a jump, squashes low in a slide and droops at a crash. It reads the same
 /// triggers as a runner's pose, counted in scaled time so a pause holds it still. The game drives
 /// the runner's own model, not the ghost, so the ghost also leans into the run whenever it is
-/// carried forward, and it can read the booleans of the runner's controller through
-/// <see cref="Follow"/>.
+/// carried forward, and it can follow the runner's controller through <see cref="Follow"/>.
 /// </summary>
 public sealed class GhostPose : Component
 {

@@ -168,8 +168,11 @@ public sealed class CharacterModelTests
         var upright = head.Position.Y;
 
         a.SetTrigger(CharacterPose.DeathTrigger);
-        // A dead runner does not move on, whatever its controller keeps being told.
-        world.Frames(90, () => { if (duringAbility) a.SetTrigger(CharacterPose.StartRunningTrigger); });
+        // A dead runner does not move on, whatever its controller keeps being told: the stream of
+        // an ability, or the single "StartRunning" at the end of the doctor's kick.
+        world.Frames(40, () => { if (duringAbility) a.SetTrigger(CharacterPose.StartRunningTrigger); });
+        a.SetTrigger(CharacterPose.StartRunningTrigger);
+        world.Frames(50, () => { if (duringAbility) a.SetTrigger(CharacterPose.StartRunningTrigger); });
         Assert.Equal(CharacterMotion.Dead, pose.Motion);
         Assert.True(head.Position.Y < upright * 0.5f, $"head at {head.Position.Y:0.00}, standing {upright:0.00}");
 
