@@ -60,8 +60,12 @@ internal static class Ghosts
 
         var head = Pivot(body, "Head", new Vector3(0f, 1.38f, 0f));
         var ink = Color.Hex(0x231436, 0.92f);
-        Mesh(head, "EyeL", MeshShape.Sphere, new Vector3(-0.15f, -0.03f, 0.41f), new Vector3(0.12f, 0.17f, 0.07f), ink);
-        Mesh(head, "EyeR", MeshShape.Sphere, new Vector3(0.15f, -0.03f, 0.41f), new Vector3(0.12f, 0.17f, 0.07f), ink);
+        // The doctor's goggles are his ghost's eyes.
+        if (index != 2)
+        {
+            Mesh(head, "EyeL", MeshShape.Sphere, new Vector3(-0.15f, -0.03f, 0.41f), new Vector3(0.12f, 0.17f, 0.07f), ink);
+            Mesh(head, "EyeR", MeshShape.Sphere, new Vector3(0.15f, -0.03f, 0.41f), new Vector3(0.12f, 0.17f, 0.07f), ink);
+        }
         Mesh(head, "Mouth", MeshShape.Sphere, new Vector3(0f, -0.22f, 0.43f), new Vector3(0.1f, 0.11f, 0.05f), ink);
         Item(head, index);
 
@@ -79,7 +83,7 @@ internal static class Ghosts
             case 1: Inspector.Hat(head, c, HeadRadius, ItemAlpha); break;
             case 2:
                 VillainDoctor.Hair(head, c, HeadRadius, ItemAlpha);
-                VillainDoctor.Goggles(head, c + new Vector3(0f, 0.02f, 0.02f), HeadRadius, ItemAlpha);
+                VillainDoctor.Goggles(head, new Vector3(0f, -0.08f, 0.01f), HeadRadius, ItemAlpha);
                 break;
             case 3: Son.Cap(head, c, HeadRadius, ItemAlpha); break;
             case 4: Husband.Cap(head, c, HeadRadius, ItemAlpha); break;
