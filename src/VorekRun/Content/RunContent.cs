@@ -41,17 +41,20 @@ public static class RunContent
         return go;
     });
 
-    /// <summary>The start gate the runner sets off from; it is taken down once the run is on its way.</summary>
+    /// <summary>
+    /// The start arch the runner sets off through. It stands far enough ahead and high enough that
+    /// it is taken down (two seconds into the run) before the camera comes near it.
+    /// </summary>
     public static Template Behind() => new("Behind", s =>
     {
         var go = s.CreateObject("Behind");
-        go.Transform.LocalPosition = new Vector3(0, 0, -2.5f);
+        go.Transform.LocalPosition = new Vector3(0, 0, 14f);
         var t = go.Transform;
         for (var i = -1; i <= 1; i += 2)
-            Box(s, t, "Pillar", new Vector3(i * 3.9f, 2f, 0), new Vector3(0.5f, 4f, 0.5f), Color.Hex(0x3b4a66));
-        Box(s, t, "Banner", new Vector3(0, 4.2f, 0), new Vector3(8.4f, 0.8f, 0.3f), Color.Hex(0xff7a59));
+            Box(s, t, "Pillar", new Vector3(i * 4.1f, 3f, 0), new Vector3(0.5f, 6f, 0.5f), Color.Hex(0x3b4a66));
+        Box(s, t, "Banner", new Vector3(0, 6.2f, 0), new Vector3(8.8f, 1.1f, 0.3f), Color.Hex(0xff7a59));
         for (var i = 0; i < 7; i++)
-            Box(s, t, "Check", new Vector3(-3f + i, 4.2f, -0.17f), new Vector3(0.4f, 0.4f, 0.05f), i % 2 == 0 ? Color.White : Color.Hex(0x1d2433));
+            Box(s, t, "Check", new Vector3(-3f + i, 6.2f, -0.17f), new Vector3(0.5f, 0.5f, 0.05f), i % 2 == 0 ? Color.White : Color.Hex(0x1d2433));
         return go;
     });
 
