@@ -180,8 +180,9 @@ public static class TrackContent
         // Segments that begin on the roofs open with ramps: a runner coming off a roof dips onto
         // them, one coming along the ground climbs them.
         MakeSegment("Ridge", 40, (0, 3, 0), (0, 0, 0), [.. RB(1, 0), J(1, 18, Roof), S(0, 14), B(2, 14), J(0, 34)]),
-        MakeSegment("Rooftops", 44, (3, 0, 3), (0, 0, 0), [.. RB(0, 0), .. RB(2, 0), S(1, 14), J(0, 18, Roof), J(2, 18, Roof), S(1, 36), J(0, 36)]),
-        MakeSegment("Gauntlet", 48, (0, 0, 0), (0, 0, 0), [.. RB(0, 6), B(1, 14), J(2, 18), S(0, 38), S(1, 38), J(2, 38)]),
+        // The roofs are the way through here: what a runner jumps up there carries it well past their ends.
+        MakeSegment("Rooftops", 44, (3, 0, 3), (0, 0, 0), [.. RB(0, 0), .. RB(2, 0), S(1, 14), J(0, 18, Roof), J(2, 18, Roof), S(1, 36)]),
+        MakeSegment("Gauntlet", 52, (0, 0, 0), (0, 0, 0), [.. RB(0, 4), B(1, 12), J(2, 16), S(0, 44), S(1, 44), J(2, 44)]),
         MakeSegment("Boulevard", 40, (0, 0, 0), (0, 0, 0), [.. RB(2, 6), J(1, 14), J(0, 14), S(1, 34)]),
     ];
 

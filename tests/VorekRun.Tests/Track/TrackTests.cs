@@ -32,6 +32,9 @@ public class TrackTests
         return (h, LevelManager.Instance!, h.Scene.FindWithTag("MainCamera")!.Transform);
     }
 
+    private static readonly int LongestOrdinary = TrackContent.Segments().Max(t => t.Inspect<Segment>().lenght);
+    private static readonly int LongestTransition = TrackContent.Transitions().Max(t => t.Inspect<Segment>().lenght);
+
     private static List<Segment> Laid(LevelManager level) =>
         level.segments.Take(level.amountOfActiveSegments).OrderBy(s => s.Transform.LocalPosition.Z).ToList();
 
@@ -207,7 +210,7 @@ public class TrackTests
             h.Frames(1);
             laidIn.Add(level.currentSpawnZ != last);
             // One generation step a frame: an ordinary segment and perhaps a transition.
-            Assert.True(level.currentSpawnZ - last <= 48 + 36);
+            Assert.True(level.currentSpawnZ - last <= LongestOrdinary + LongestTransition);
             last = level.currentSpawnZ;
         }
         Assert.True(level.currentSpawnZ - 600 >= LevelManager.DISTANCE_BEFORE_SPAWN);
