@@ -16,7 +16,7 @@ namespace VorekRun.Run;
 /// the death menu. Every run is a fresh load of the screen, so nothing here outlives it except
 /// what is written to the saved progress.
 /// </summary>
-public sealed partial class GameManager : Component, IAdsListener
+public partial class GameManager : Component, IAdsListener
 {
     public const int COIN_SCORE_AMAOUNT = 2;
     /// <summary>The ads service's identifier of this game.</summary>

@@ -11,7 +11,7 @@ namespace VorekRun.Run;
 /// jump, each ended by its own delayed calls; the kick on an enemy; the sparkles of pickups.
 /// The ability bar decides whether an ability may be used and pays for it before calling here.
 /// </summary>
-public sealed partial class PlayerMotor
+public partial class PlayerMotor
 {
     /// <summary>The capsule moves this far aside during the speed burst, so obstacles miss it.</summary>
     public const float SPEED_CAPSULE_X = 200f;

@@ -11,7 +11,7 @@ namespace VorekRun.Run;
 /// The runner: runs along +z at a speed that climbs over time, steers between three lanes,
 /// jumps, slides, falls, and ends the run when it touches an obstacle.
 /// </summary>
-public sealed partial class PlayerMotor : Component
+public partial class PlayerMotor : Component
 {
     public const float LANE_DISTANCE = 2.3f;
     public const float TURN_SPEED = 0.05f;
