@@ -368,13 +368,14 @@ public class AbilityTests
     {
         var f = Stage(speed: 1, jump: 1, mana: 5);
         var a = f.Abilities;
-        var bar = a.GetComponent<Platform.UI.CanvasGroup>()!;
+        var column = a.Transform.Parent!.GameObject;
+        var bar = column.GetComponent<Platform.UI.CanvasGroup>()!;
 
         // Before the run the bar is put away.
         f.H.Key(Key.Digit1);
         Assert.Equal(5, a.mana);
 
-        a.GetComponent<Platform.Animation.Animator>()!.SetTrigger("Show");
+        column.GetComponent<Platform.Animation.Animator>()!.SetTrigger("Show");
         f.H.Seconds(0.5f);
         Assert.True(bar.BlocksPointer);
         f.H.Key(Key.Digit1);

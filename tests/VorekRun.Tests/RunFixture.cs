@@ -91,7 +91,9 @@ public sealed class RunFixture
         scene.CreateObject("GameManager").AddComponent<GameManager>();
 
         var canvas = UiKit.Canvas(scene).Transform;
-        AbilityBar.Build(canvas);
+        var (column, _) = UiKit.AnimatedPanel(canvas, "AbalityMenu", PanelMotion.Style.SlideFromRight, false, UiKit.BottomRight,
+            new Vector2(-30, 60), new Vector2(220, 700));
+        AbilityBar.Build(column.Transform);
         var xp = XpHud.Build(canvas);
         XpHud.DoubleXpOffer(canvas, xp, new Vector2(0, -300), new Vector2(400, 120));
     }

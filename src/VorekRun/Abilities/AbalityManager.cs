@@ -95,7 +95,6 @@ public sealed class AbalityManager : Component, IAdsListener
     {
         Engine.Ads.Initialize(GameID);
         FreeManaAds?.SetActive(false);
-        anim ??= GameObject.GetComponentInChildren<Animator>(true);
         var progress = Engine.Progress();
         // The market screen comes back here.
         progress.Room = 0;
@@ -123,6 +122,8 @@ public sealed class AbalityManager : Component, IAdsListener
         _manaLabel = new NumberLabel(ManaText);
         TurnOffCharacter ??= Track.CharacterSpawn.Instance?.Character;
         Ghs ??= Track.GhostController.Instance?.Ghost;
+        // The ability look runs with its own controller when the manager has none of its own.
+        anim ??= GameObject.GetComponentInChildren<Animator>(true) ?? Ghs?.GetComponentInChildren<Animator>(true);
     }
 
     public override void Update()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using VorekRun.Abilities;
-using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Rendering;
 using VorekRun.Platform.UI;
@@ -9,53 +8,58 @@ using VorekRun.Ui;
 namespace VorekRun.Screens;
 
 /// <summary>
-/// The ability bar of the game screen: three round buttons along the bottom (speed burst, ghost
-/// mode, double jump, also on the keys 1, 2, 3) whose colour drains while the ability runs and
-/// grows back while a dark clock hand sweeps the cooldown away; the mana pool beside them; the
-/// price of each under it; the spent-mana pop-up; the message panel and the free-mana offer.
-/// The bar slides in when the run starts and out at a crash (its animation controller's
-/// "Show" and "Hide").
+/// The ability bar of the game screen, a column at the right edge: the mana pool on top, then three
+/// round buttons (speed burst, ghost mode, double jump, also on the keys 1, 2, 3) whose colour
+/// drains while the ability runs and grows back while a dark clock hand sweeps the cooldown away,
+/// each with its price; the spent-mana pop-up beside the button that paid; the message panel and
+/// the free-mana offer across the middle of the screen. The column slides in when the run starts
+/// and out at a crash (the "Show" and "Hide" of its panel).
 /// </summary>
 public static class AbilityBar
 {
-    public const float ButtonSize = 190f;
-    /// <summary>Button centres from the bar's centre, in the order of their keys.</summary>
-    public static readonly Vector2 SpeedAt = new(-120, 40), GhostAt = new(110, 40), JumpAt = new(340, 40);
+    public const float ButtonSize = 170f;
+    /// <summary>Button centres in the column, from the top, in the order of their keys.</summary>
+    public static readonly Vector2 SpeedAt = new(0, 140), GhostAt = new(0, -60), JumpAt = new(0, -260);
+    /// <summary>The message sits in the middle of the screen, left of the column.</summary>
+    public static readonly Vector2 MessageAt = new(-400, 40);
 
-    public static (AbalityManager Manager, Animator Anim) Build(Transform canvas)
+    /// <summary>Fills the ability column (a panel about 220 × 700) and returns the manager that drives it.</summary>
+    public static AbalityManager Build(Transform column)
     {
-        var (bar, anim) = UiKit.AnimatedPanel(canvas, "AbilityBar", PanelMotion.Style.SlideFromBottom, false,
-            UiKit.Bottom, new Vector2(0, 30), new Vector2(1040, 330));
-        bar.AddComponent<AbilityKeys>();
-        var frame = bar.Transform;
-        UiKit.Panel(frame, "Backing", UiKit.Middle, new Vector2(110, 40), new Vector2(700, 240), Palette.PanelDark, 60f)
+        var scene = column.GameObject.Scene;
+        var holder = scene.CreateObject("AbalityManager", column);
+        holder.AddComponent<UiRect>(r => r.Stretch());
+        holder.AddComponent<AbilityKeys>();
+        var frame = holder.Transform;
+        UiKit.Panel(frame, "Backing", UiKit.Middle, new Vector2(0, -60), new Vector2(210, 610), Palette.PanelDark, 60f)
             .RaycastTarget = false;
 
         // The pool: a pot and the count.
-        var pool = UiKit.Panel(frame, "ManaPool", UiKit.Middle, new Vector2(-390, 40), new Vector2(220, 150), Palette.PanelDark, 40f);
+        var pool = UiKit.Panel(frame, "ManaPool", UiKit.Middle, new Vector2(0, 295), new Vector2(210, 100), Palette.PanelDark, 50f);
         pool.RaycastTarget = false;
-        UiKit.Icon(pool.Transform, "Pot", "mana", UiKit.Middle, new Vector2(-55, 0), 90, Palette.Mana);
-        var manaText = UiKit.Text(pool.Transform, "ManaText", "0", 64, UiKit.Middle, new Vector2(45, 0), new Vector2(120, 90));
+        UiKit.Icon(pool.Transform, "Pot", "mana", UiKit.Left, new Vector2(50, 0), 70, Palette.Mana);
+        var manaText = UiKit.Text(pool.Transform, "ManaText", "0", 56, UiKit.Right, new Vector2(-24, 0), new Vector2(110, 80),
+            align: TextAlign.Right);
 
         var speed = AbilityButton(frame, "Speed", "speed", "1", SpeedAt, Palette.Accent);
         var ghost = AbilityButton(frame, "Ghostt", "ghost", "2", GhostAt, Palette.Xp);
         var jump = AbilityButton(frame, "DoubleJumpp", "jump", "3", JumpAt, Palette.Lp);
 
-        // Spent mana, shown for a second above the button that took it.
-        var popup = UiKit.Panel(frame, "Mana", UiKit.Middle, SpeedAt + new Vector2(0, 170), new Vector2(170, 80), Palette.Mana, 40f);
+        // Spent mana, shown for a second beside the button that took it.
+        var popup = UiKit.Panel(frame, "Mana", UiKit.Middle, Popup(SpeedAt).AsVector2(), new Vector2(150, 80), Palette.Mana, 40f);
         popup.RaycastTarget = false;
-        var popupText = UiKit.Text(popup.Transform, "ManaText1", "0", 52, UiKit.Middle, Vector2.Zero, new Vector2(160, 70));
+        var popupText = UiKit.Text(popup.Transform, "ManaText1", "0", 52, UiKit.Middle, Vector2.Zero, new Vector2(140, 70));
 
-        // The message above the bar, and the free-mana offer under the message once mana ran out.
-        var message = UiKit.Panel(frame, "ManaM", UiKit.Middle, new Vector2(0, 520), new Vector2(980, 260), Palette.PanelDark, 40f);
+        // The message, and the free-mana offer under it once mana ran out.
+        var message = UiKit.Panel(frame, "ManaM", UiKit.Middle, MessageAt, new Vector2(900, 250), Palette.PanelDark, 40f);
         message.RaycastTarget = false;
-        var messageText = UiKit.Text(message.Transform, "LMana", "", 44, UiKit.Middle, new Vector2(0, 0), new Vector2(920, 220));
+        var messageText = UiKit.Text(message.Transform, "LMana", "", 44, UiKit.Middle, Vector2.Zero, new Vector2(840, 220));
         messageText.Wrap = true;
         message.GameObject.SetActive(false);
-        var offer = UiKit.Button(frame, "FreeManaAds", "+5", UiKit.Middle, new Vector2(0, 330), new Vector2(360, 110),
+        var offer = UiKit.Button(frame, "FreeManaAds", "+5", UiKit.Middle, MessageAt + new Vector2(0, -200), new Vector2(360, 110),
             Palette.Good, null, icon: "mana", fontSize: 56f);
 
-        var manager = bar.AddComponent<AbalityManager>(m =>
+        var manager = holder.AddComponent<AbalityManager>(m =>
         {
             m.Speed = speed.Bar;
             m.Ghostt = ghost.Bar;
@@ -64,7 +68,7 @@ public static class AbilityBar
             m.Tımer1 = ghost.Overlay;
             m.Tımer2 = jump.Overlay;
             m.WantsMana = new Label?[] { speed.Cost, ghost.Cost, jump.Cost };
-            m.WantsManaO = new GameObject?[] { speed.Cost.GameObject, ghost.Cost.GameObject, jump.Cost.GameObject };
+            m.WantsManaO = new GameObject?[] { PriceTag(speed), PriceTag(ghost), PriceTag(jump) };
             m.ManaText = manaText;
             m.Mana = popup.GameObject;
             m.ManaText1 = popupText;
@@ -81,10 +85,14 @@ public static class AbilityBar
         ghost.Button.OnClick = manager.Ghost;
         jump.Button.OnClick = manager.DoubleJump;
         offer.OnClick = manager.ShowAds;
-        return (manager, anim);
+        return manager;
     }
 
-    private static Vector3 Popup(Vector2 button) => new(button.X, button.Y + 170f, 0f);
+    private static Vector3 Popup(Vector2 button) => new(button.X - 190f, button.Y, 0f);
+
+    private static GameObject PriceTag(Parts p) => p.Cost.Transform.Parent!.GameObject;
+
+    private static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
 
     private readonly record struct Parts(Image Bar, Button Button, Image Overlay, Label Cost);
 
@@ -112,12 +120,15 @@ public static class AbilityBar
         overlay.FillAmount = 0f;
         overlay.RaycastTarget = false;
 
-        var hint = UiKit.Panel(go.Transform, "Key", UiKit.TopLeft, new Vector2(-6, 6), new Vector2(58, 58), Palette.PanelLight, 0f, ImageShape.Circle);
+        var hint = UiKit.Panel(go.Transform, "Key", UiKit.TopLeft, new Vector2(-4, 4), new Vector2(54, 54), Palette.PanelLight, 0f, ImageShape.Circle);
         hint.RaycastTarget = false;
-        UiKit.Text(hint.Transform, "Text", key, 40, UiKit.Middle, Vector2.Zero, new Vector2(58, 58), Palette.Ink);
+        UiKit.Text(hint.Transform, "Text", key, 38, UiKit.Middle, Vector2.Zero, new Vector2(54, 54), Palette.Ink);
 
-        var cost = UiKit.Text(frame, "WantsMana", "", 44, UiKit.Middle, at + new Vector2(10, -ButtonSize * 0.5f - 30f), new Vector2(160, 56), Palette.Mana);
-        UiKit.Icon(cost.Transform, "Pot", "mana", UiKit.Left, new Vector2(-4, 0), 44, Palette.Mana);
+        // The price, on a small tag at the button's lower left.
+        var tag = UiKit.Panel(frame, name + "Price", UiKit.Middle, at + new Vector2(-62, -62), new Vector2(96, 50), Palette.PanelLight, 25f);
+        tag.RaycastTarget = false;
+        UiKit.Icon(tag.Transform, "Pot", "mana", UiKit.Left, new Vector2(4, 0), 40, Palette.Mana);
+        var cost = UiKit.Text(tag.Transform, "WantsMana", "", 34, UiKit.Right, new Vector2(-4, 0), new Vector2(60, 46), Palette.Ink);
         return new Parts(bar, button, overlay, cost);
     }
 }
