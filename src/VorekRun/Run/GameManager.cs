@@ -61,6 +61,8 @@ public partial class GameManager : Component, IAdsListener
     public Label? scoreText, coinText, modifierText, HiscoreText, coinDisplayText, CarrotText, totalcarrottext,
         totalcointext, savemeText, HighScoreTextt, DailyRewT;
     public Label? deadScoreText, deadCoinText, deadXpText, GhostText, DoubleCText;
+    /// <summary>The score repeated on the game-over tab.</summary>
+    public Label? finalScoreText;
     public Image? GhostImage;
 
     // Panels and objects -------------------------------------------------------------------------
@@ -265,8 +267,17 @@ public partial class GameManager : Component, IAdsListener
             Invoke("DeadMenuT", 0.25f, DeadMenuT);
             return;
         }
+        SetText(finalScoreText, score.ToString("0", CultureInfo.InvariantCulture));
         DeadMenuTab?.SetTrigger("Show");
         deathMenuAnim?.SetTrigger("Alive");
+    }
+
+    /// <summary>"No thanks": the offers are declined and the game-over tab comes at once.</summary>
+    public void SkipOffers()
+    {
+        if (!IsDead) return;
+        CancelInvoke("DeadMenuT");
+        DeadMenuT();
     }
 
     public void Revive()

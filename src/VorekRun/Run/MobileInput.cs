@@ -16,8 +16,8 @@ public sealed class MobileInput : Component
 
     public static MobileInput? Instance { get; private set; }
 
-    private bool tap, swipeLeft, swipeRight, swipeUp, swipeDown;
-    private Vector2 swipeDelta, startTouch;
+    public bool tap, swipeLeft, swipeRight, swipeUp, swipeDown;
+    public Vector2 swipeDelta, startTouch;
 
     public bool Tap => tap;
     public Vector2 SwipeDelta => swipeDelta;

@@ -12,7 +12,7 @@ namespace VorekRun.Run;
 /// game's effect-sound switch, which everything that plays an effect sound asks first.
 /// </summary>
 #pragma warning disable CS8981 // the game calls its follower by this name
-public sealed class followus : Component
+public partial class followus : Component
 #pragma warning restore CS8981
 {
     public static followus? Instance1 { get; private set; }

@@ -5,7 +5,7 @@ using VorekRun.Save;
 namespace VorekRun.Track;
 
 /// <summary>Builds the selected character's model under the runner when the screen is created.</summary>
-public sealed class CharacterSpawn : Component
+public partial class CharacterSpawn : Component
 {
     public static CharacterSpawn? Instance { get; private set; }
 

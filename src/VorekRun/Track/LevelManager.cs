@@ -8,7 +8,7 @@ namespace VorekRun.Track;
 /// runs of ordinary segments with transitions, fills each laid segment's placeholders with pieces,
 /// and recycles segments far behind instead of destroying them. Segments and pieces are pooled.
 /// </summary>
-public sealed class LevelManager : Component
+public partial class LevelManager : Component
 {
     public const float DISTANCE_BEFORE_SPAWN = 100f;
     public const int INITIAL_SEGMENTS = 7;
