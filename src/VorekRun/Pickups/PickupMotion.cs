@@ -6,7 +6,9 @@ namespace VorekRun.Pickups;
 
 /// <summary>
 /// The idle motion of a pickup's model (a slow spin and bob) and its two animations: "Spawn" pops
-/// it in from nothing, "Collected" spins it round fast and makes it pulse. It moves only the model,
+/// it in, swelling and settling, "Collected" spins it round fast and makes it pulse. The ghost mode
+/// restarts "Spawn" every frame, so the pop never starts from nothing: the coins then stay swollen,
+/// in sight and collectable. It moves only the model,
 /// never the pickup's own object, so the trigger volume stays where the track put it.
 /// </summary>
 public sealed class PickupMotion : Component
@@ -47,7 +49,7 @@ public sealed class PickupMotion : Component
         var pulse = 1f + 0.35f * MathF.Sin(_collected * MathF.PI);
         Model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _spin);
         Model.LocalPosition = _home + new Vector3(0f, Bob * MathF.Sin(_spin * 1.3f), 0f);
-        Model.LocalScale = _scale * (EaseOut(_pop) * pulse);
+        Model.LocalScale = _scale * ((1.3f - 0.3f * EaseOut(_pop)) * pulse);
     }
 
     private static float EaseOut(float x) => 1f - (1f - x) * (1f - x);

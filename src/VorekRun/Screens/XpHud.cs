@@ -25,11 +25,14 @@ public static class XpHud
         var turkish = scene.Engine.Device.IsTurkish;
         var hud = UiKit.Group(canvas, "XpHud", UiKit.TopLeft, position ?? new Vector2(30, -230), new Vector2(560, 150));
 
+        // A dark backing keeps the numbers readable over the bright road.
+        UiKit.Panel(hud.Transform, "Backing", UiKit.Left, new Vector2(110, 0), new Vector2(450, 130), Palette.PanelDark, 45f)
+            .RaycastTarget = false;
         var badge = UiKit.Panel(hud.Transform, "Badge", UiKit.Left, new Vector2(0, 0), new Vector2(150, 150), Palette.Xp, 0f, ImageShape.Circle);
         badge.RaycastTarget = false;
         var level = UiKit.Text(badge.Transform, "Level", "1 LV ", 46, UiKit.Middle, Vector2.Zero, new Vector2(150, 80));
 
-        var slide = UiKit.Bar(hud.Transform, "Slide", UiKit.Left, new Vector2(170, 22), new Vector2(370, 44), Palette.Xp, 1f);
+        var slide = UiKit.Bar(hud.Transform, "Slide", UiKit.Left, new Vector2(170, 22), new Vector2(360, 40), Palette.Xp, 1f);
         var current = UiKit.Text(hud.Transform, "currentXPtext", " 0", 38, UiKit.Left, new Vector2(170, -38), new Vector2(120, 50),
             align: TextAlign.Left);
         var target = UiKit.Text(hud.Transform, "targetXPtext", " / 100", 38, UiKit.Left, new Vector2(262, -38), new Vector2(150, 50),

@@ -1,0 +1,73 @@
+using VorekRun.Abilities;
+using VorekRun.Pickups;
+using VorekRun.Platform.Input;
+using VorekRun.Progression;
+using VorekRun.Run;
+using VorekRun.Save;
+using VorekRun.Screens;
+
+namespace VorekRun.Tests;
+
+/// <summary>The pickups, minions, abilities and experience as the real game screen puts them together.</summary>
+[Collection("Screens")]
+public class GameScreenPickupTests
+{
+    [Fact]
+    public void A_newcomers_track_carries_coins_stars_minions_and_the_stopwatch()
+    {
+        var h = new Harness().Open(GameScreen.Name).Frames(3);
+        var all = h.Scene.Components;
+        var runnerZ = h.Scene.FindWithTag("Player")!.Transform.Position.Z;
+
+        bool Ahead(Platform.Core.Component c) => c.GameObject.ActiveInHierarchy && c.Transform.Position.Z > runnerZ + 5f;
+        Assert.True(all.OfType<Coin>().Count(Ahead) >= 10);
+        Assert.True(all.OfType<StarXP>().Count(Ahead) >= 5);
+        Assert.True(all.OfType<EnemyXp>().Count(Ahead) >= 2);
+
+        var watch = h.Scene.FindWithTag("Kro");
+        Assert.NotNull(watch);
+        Assert.NotNull(watch!.GetComponent<KronoMetre>());
+        Assert.True(watch.Transform.Position.Y > 2f);
+    }
+
+    [Fact]
+    public void The_ability_keys_work_only_once_the_run_shows_the_bar()
+    {
+        var h = new Harness();
+        h.Store.SetInt(SaveKeys.DoubleJump, 1);
+        h.Store.SetInt(SaveKeys.Mana, 3);
+        h.Open(GameScreen.Name).Frames(3);
+        var motor = PlayerMotor.Instance1!;
+
+        h.Key(Key.Digit3);
+        Assert.Equal(3, AbalityManager.Instance2!.mana);
+
+        h.Key(Key.Up).Seconds(1f);
+        h.Key(Key.Digit3);
+        Assert.Equal(2, AbalityManager.Instance2.mana);
+        Assert.Equal(18f, motor.jumpForce);
+        // Pressed again while active: the button holds it back.
+        h.Key(Key.Digit3);
+        Assert.Equal(2, AbalityManager.Instance2.mana);
+    }
+
+    [Fact]
+    public void The_ability_look_is_the_selected_characters_ghost_form()
+    {
+        var h = new Harness();
+        h.Store.SetInt(SaveKeys.CharacterSelected, 5);
+        h.Store.SetInt(SaveKeys.GhostSkill, 1);
+        h.Store.SetInt(SaveKeys.Mana, 1);
+        h.Open(GameScreen.Name).Frames(3);
+        var abilities = AbalityManager.Instance2!;
+        Assert.False(abilities.Ghs!.ActiveSelf);
+        Assert.Equal("Character5", abilities.TurnOffCharacter!.Name);
+
+        h.Key(Key.Up).Seconds(1f);
+        abilities.Ghost();
+        Assert.True(abilities.Ghs.ActiveSelf);
+        Assert.Equal("Ghost5", Track.GhostController.Instance!.GhostModel!.Name);
+        Assert.False(abilities.TurnOffCharacter.ActiveInHierarchy);
+        Assert.NotNull(XpManager.Instance);
+    }
+}
