@@ -1,4 +1,5 @@
 using VorekRun.Abilities;
+using VorekRun.Run;
 using VorekRun.Platform.Input;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
@@ -117,7 +118,7 @@ public class AbilityTests
         var a = f.Abilities;
         a.MessageWithOffer = new System.Numerics.Vector3(1, 2, 0);
         // Sounds off: the refusal is heard anyway.
-        Run.followus.Instance1!.Check = false;
+        followus.Instance1!.Check = false;
         f.H.Audio.Clear();
 
         Press(a, which);
