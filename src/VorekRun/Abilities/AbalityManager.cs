@@ -86,6 +86,7 @@ public sealed class AbalityManager : Component, IAdsListener
     private NumberLabel? _manaLabel;
     private bool _adsRegistered;
     private bool _pausedForAd;
+    private Action? _fix, _fixMana, _closeMana, _freeMana, _freeManaClose;
 
     private enum Ability { Speed, Ghost, Jump }
 
@@ -209,7 +210,7 @@ public sealed class AbalityManager : Component, IAdsListener
     public void FreeMana()
     {
         FreeManaAds?.SetActive(true);
-        Invoke("FreeManaClose", 2f, FreeManaClose);
+        Invoke("FreeManaClose", 2f, _freeManaClose ??= FreeManaClose);
     }
 
     public void FreeManaClose() => FreeManaAds?.SetActive(false);
@@ -276,7 +277,7 @@ public sealed class AbalityManager : Component, IAdsListener
         mana2 -= level;
         SetText(ManaText1, Number(mana2));
         ShowPopup(which == Ability.Speed ? SpeedPopup : which == Ability.Ghost ? GhostPopup : JumpPopup);
-        Invoke("FixMana", 1f, FixMana);
+        Invoke("FixMana", 1f, _fixMana ??= FixMana);
 
         var runner = PlayerMotor.Instance1;
         switch (which)
@@ -287,7 +288,7 @@ public sealed class AbalityManager : Component, IAdsListener
                 AbilityLook();
                 SpeedControll = true;
                 if (GameManager.Instance is { } run) run.Carpan = SpeedMultiplier[level - 1];
-                Invoke("fix", SpeedFixAfter[level - 1], fix);
+                Invoke("fix", SpeedFixAfter[level - 1], _fix ??= fix);
                 if (level == 5) isAba = true;
                 break;
             case Ability.Ghost:
@@ -297,7 +298,7 @@ public sealed class AbalityManager : Component, IAdsListener
                 anim?.SetTrigger("StartRunning");
                 GhostControll = true;
                 nurbanu = GhostFixAfter[level - 1];
-                Invoke("fix", nurbanu, fix);
+                Invoke("fix", nurbanu, _fix ??= fix);
                 if (level == 5) isAba = true;
                 break;
             default:
@@ -320,13 +321,13 @@ public sealed class AbalityManager : Component, IAdsListener
         if (NoSound is not null) Engine.Audio.PlayClipAtPoint(NoSound, at);
         SetText(LMana, message.Pick(Engine.Device.IsTurkish));
         ManaM?.SetActive(true);
-        Invoke("CloseMana", 1.4f, CloseMana);
+        Invoke("CloseMana", 1.4f, _closeMana ??= CloseMana);
     }
 
     private void OfferFreeMana(Ability which, int level)
     {
         var turkish = Engine.Device.IsTurkish;
-        Invoke("FreeMana", 1.4f, FreeMana);
+        Invoke("FreeMana", 1.4f, _freeMana ??= FreeMana);
         if (which != Ability.Ghost || turkish) MoveMessage();
         // A level-3 speed burst in English shows the offer at once (the delayed one follows).
         if (which == Ability.Speed && level == 3 && !turkish) FreeMana();

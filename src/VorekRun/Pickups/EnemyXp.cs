@@ -27,6 +27,8 @@ public sealed class EnemyXp : Component
         if (index == VILLAIN_DOCTOR) Enemy?.SetActive(false);
     }
 
+    private Action? _openTarget;
+
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag("Player")) return;
@@ -35,7 +37,7 @@ public sealed class EnemyXp : Component
         XpManager.Instance?.GetXp();
         GameObject.SetActive(false);
         PlayerMotor.Instance1?.XpEffectOn();
-        Invoke("OpenTarget", RETURN, OpenTarget);
+        Invoke("OpenTarget", RETURN, _openTarget ??= OpenTarget);
     }
 
     public void OpenTarget() => GameObject.SetActive(true);

@@ -12,6 +12,8 @@ public sealed class StarXP : Component
 
     public string? coinSound = "star";
 
+    private Action? _spawnAgain;
+
     public override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.CompareTag("Player")) Trigger();
@@ -24,7 +26,7 @@ public sealed class StarXP : Component
         XpManager.Instance?.GetXp();
         GameObject.SetActive(false);
         // Delayed calls run while their object is inactive, so the star brings itself back.
-        Invoke("SpawnAgain", RESPAWN, SpawnAgain);
+        Invoke("SpawnAgain", RESPAWN, _spawnAgain ??= SpawnAgain);
         PlayerMotor.Instance1?.XpEffectOn();
         EffectSound.Play(Engine, coinSound, Transform.Position);
     }

@@ -63,6 +63,7 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
 
     private NumberLabel? _level, _xp, _popup, _target, _levelText, _current;
     private bool _adsRegistered;
+    private Action? _offText, _closeText;
 
     // Entry points -------------------------------------------------------------------------------
 
@@ -119,7 +120,7 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
         Text?.SetActive(true);
         currentXP += XpUP;
         Engine.Progress().CurrentXP = currentXP;
-        Invoke("OffText", 2f, OffText);
+        Invoke("OffText", 2f, _offText ??= OffText);
     }
 
     public void OffText()
@@ -193,7 +194,7 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
         SpawnEffect();
         EffectSound.Play(Engine, LevelUpSound, Scene.FindWithTag("Player")?.Transform.Position ?? Vector3.Zero);
         LevelUPText?.SetActive(true);
-        Invoke("CloseText", 2f, CloseText);
+        Invoke("CloseText", 2f, _closeText ??= CloseText);
     }
 
     private void PayReward()
@@ -222,8 +223,8 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
     {
         var runner = Scene.FindWithTag("Player");
         if (Revive_Effect is null || runner is null) return;
-        var effect = Scene.Instantiate(Revive_Effect, runner.Transform);
-        Scene.Destroy(effect, 3f);
+        var effects = EffectPool.Of(Scene);
+        effects.Release(effects.Play(Revive_Effect, runner.Transform), 3f);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

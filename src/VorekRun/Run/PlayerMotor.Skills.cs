@@ -36,6 +36,10 @@ public partial class PlayerMotor
 
     /// <summary>The jump force the runner came into the run with; a high jump always returns to it.</summary>
     private float? _ownJumpForce;
+    private Action? _skillDurdur, _fix, _fixJump, _stopKick;
+    private EffectPool? _effects;
+
+    private EffectPool Effects => _effects ??= EffectPool.Of(Scene);
 
     // Abilities --------------------------------------------------------------------------------
 
@@ -46,9 +50,9 @@ public partial class PlayerMotor
         anima = true;
         MoveCapsule(SPEED_CAPSULE_X);
         speed = SPEED_BURST;
-        Invoke("SkillDurdur", SpeedBurstEnds[SpeedSki - 1], SkillDurdur);
-        Invoke("Fıx", SpeedGuardEnds[SpeedSki - 1], Fıx);
-        if (Speed1_effect is not null) HT = Scene.Instantiate(Speed1_effect, Transform);
+        Invoke("SkillDurdur", SpeedBurstEnds[SpeedSki - 1], _skillDurdur ??= SkillDurdur);
+        Invoke("Fıx", SpeedGuardEnds[SpeedSki - 1], _fix ??= Fıx);
+        if (Speed1_effect is not null) HT = Effects.Play(Speed1_effect, Transform);
         PlayAtRunner(DrinkSound);
     }
 
@@ -56,7 +60,7 @@ public partial class PlayerMotor
     public void SkillDurdur()
     {
         PlayAtRunner(TikTok);
-        Scene.Destroy(HT);
+        Effects.Release(HT);
         if (speed >= 30f)
         {
             speed = 20f;
@@ -72,7 +76,7 @@ public partial class PlayerMotor
         if (!ValidLevel(GhostSki)) return;
         anima = true;
         MoveCapsule(GHOST_CAPSULE_X);
-        Invoke("Fıx", GhostEnds[GhostSki - 1], Fıx);
+        Invoke("Fıx", GhostEnds[GhostSki - 1], _fix ??= Fıx);
         CreateGhost();
     }
 
@@ -88,8 +92,8 @@ public partial class PlayerMotor
     {
         if (GhostEffect is null) return;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-        G = Scene.Instantiate(GhostEffect, Transform.Position, turn, Transform);
-        Scene.Destroy(G, 2f);
+        G = Effects.Play(GhostEffect, Transform.Position, turn, Transform);
+        Effects.Release(G, 2f);
     }
 
     /// <summary>The high jump: every jump for a while rises far higher.</summary>
@@ -101,7 +105,7 @@ public partial class PlayerMotor
         // cannot make the raised force the one to come back to.
         _ownJumpForce ??= jumpForce;
         jumpForce = HIGH_JUMP_FORCE;
-        Invoke("FixJump", HighJumpEnds[DoubleJumpSki - 1], FixJump);
+        Invoke("FixJump", HighJumpEnds[DoubleJumpSki - 1], _fixJump ??= FixJump);
     }
 
     public void FixJump()
@@ -116,11 +120,11 @@ public partial class PlayerMotor
     {
         if (Hit1 is not null)
         {
-            H = Scene.Instantiate(Hit1, Transform.Position, Quaternion.Identity, Transform);
-            Scene.Destroy(H, 2f);
+            H = Effects.Play(Hit1, Transform.Position, Quaternion.Identity, Transform);
+            Effects.Release(H, 2f);
         }
         CurrentAnimator()?.SetBool("Kick", true);
-        Invoke("StopKick", 0.5f, StopKick);
+        Invoke("StopKick", 0.5f, _stopKick ??= StopKick);
     }
 
     public void StopKick()
