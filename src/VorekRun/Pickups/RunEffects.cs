@@ -14,8 +14,7 @@ public static class RunEffects
     private static Template? _speed, _ghost, _kick, _levelUp;
 
     /// <summary>Streaks flowing back past the runner for as long as the speed burst lasts.</summary>
-    public static Template SpeedTrail => _speed ??= new Template("Speed1_effect", s =>
-        Burst(s, "Speed1_effect", Color.Hex(0x5fe3ff), count: 40, life: 0.45f, speed: 7f, size: 0.16f, gravity: 0f, looping: true));
+    public static Template SpeedTrail => _speed ??= new Template("Speed1_effect", BuildSpeedTrail);
 
     /// <summary>A puff of pale violet smoke where the ghost mode begins and ends.</summary>
     public static Template GhostPuff => _ghost ??= new Template("GhostEffect", s =>
@@ -46,6 +45,26 @@ public static class RunEffects
 
     public static readonly Color CoinSparkle = Color.Hex(0xffd23f);
     public static readonly Color XpSparkle = Color.Hex(0x7fc8ff);
+
+    /// <summary>
+    /// Glowing streaks that rush back past the runner. They move in the runner's own space, so they
+    /// stay with it at any speed (particles left in the world would be far behind at once).
+    /// </summary>
+    private static GameObject BuildSpeedTrail(Scene scene)
+    {
+        var root = scene.CreateObject("Speed1_effect");
+        var colors = new[] { Color.Hex(0x5fe3ff, 0.85f), Color.Hex(0xffffff, 0.8f), Color.Hex(0xffd23f, 0.8f) };
+        for (var i = 0; i < 12; i++)
+        {
+            var streak = scene.CreateObject("Streak", root.Transform);
+            var angle = i * 2.4f;
+            streak.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * (0.55f + 0.1f * (i % 3)), 1f + MathF.Sin(angle) * 0.8f, 0f);
+            streak.Transform.LocalScale = new Vector3(0.06f, 0.06f, 1.6f + 0.3f * (i % 4));
+            streak.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cube; m.Color = colors[i % colors.Length]; m.Unlit = true; });
+        }
+        root.AddComponent<SpeedStreaks>();
+        return root;
+    }
 
     private static GameObject Burst(Scene scene, string name, Color color, int count, float life, float speed, float size,
         float gravity, bool looping = false, float lift = 0.6f)

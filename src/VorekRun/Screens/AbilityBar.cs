@@ -20,8 +20,8 @@ public static class AbilityBar
     public const float ButtonSize = 170f;
     /// <summary>Button centres in the column, from the top, in the order of their keys.</summary>
     public static readonly Vector2 SpeedAt = new(0, 140), GhostAt = new(0, -60), JumpAt = new(0, -260);
-    /// <summary>The message sits in the middle of the screen, left of the column.</summary>
-    public static readonly Vector2 MessageAt = new(-400, 40);
+    /// <summary>The message sits across the screen left of the column, clear of its buttons.</summary>
+    public static readonly Vector2 MessageAt = new(-510, 40);
 
     /// <summary>Fills the ability column (a panel about 220 × 700) and returns the manager that drives it.</summary>
     public static AbalityManager Build(Transform column)
@@ -51,9 +51,9 @@ public static class AbilityBar
         var popupText = UiKit.Text(popup.Transform, "ManaText1", "0", 52, UiKit.Middle, Vector2.Zero, new Vector2(140, 70));
 
         // The message, and the free-mana offer under it once mana ran out.
-        var message = UiKit.Panel(frame, "ManaM", UiKit.Middle, MessageAt, new Vector2(900, 250), Palette.PanelDark, 40f);
+        var message = UiKit.Panel(frame, "ManaM", UiKit.Middle, MessageAt, new Vector2(760, 260), Palette.PanelDark, 40f);
         message.RaycastTarget = false;
-        var messageText = UiKit.Text(message.Transform, "LMana", "", 44, UiKit.Middle, Vector2.Zero, new Vector2(840, 220));
+        var messageText = UiKit.Text(message.Transform, "LMana", "", 42, UiKit.Middle, Vector2.Zero, new Vector2(710, 230));
         messageText.Wrap = true;
         message.GameObject.SetActive(false);
         var offer = UiKit.Button(frame, "FreeManaAds", "+5", UiKit.Middle, MessageAt + new Vector2(0, -200), new Vector2(360, 110),
