@@ -70,4 +70,24 @@ public class GameScreenPickupTests
         Assert.False(abilities.TurnOffCharacter.ActiveInHierarchy);
         Assert.NotNull(XpManager.Instance);
     }
+
+    [Fact]
+    public void The_death_panel_shows_the_runs_experience_and_offers_to_double_it()
+    {
+        var h = new Harness().Open(GameScreen.Name).Frames(3);
+        h.Key(Key.Up).Seconds(0.5f);
+        var xp = XpManager.Instance!;
+        xp.GetXp();
+        xp.GetXp();
+        GameManager.Instance!.OnDeath();
+        h.Frames(2);
+        var shown = h.Find("deadXpText").GetComponent<Platform.UI.Label>()!;
+        Assert.Equal("4", shown.Text);
+        Assert.True(xp.Dxp!.ActiveSelf);
+
+        h.Find("Dc").GetComponent<Platform.UI.Button>()!.Click();
+        h.Frames(2);
+        Assert.Equal("8", shown.Text);
+        Assert.False(xp.Dc!.ActiveSelf);
+    }
 }

@@ -5,6 +5,8 @@ using VorekRun.Platform.Core;
 using VorekRun.Progression;
 using VorekRun.Run;
 using VorekRun.Track;
+using VorekRun.Platform.UI;
+using VorekRun.Ui;
 
 namespace VorekRun.Screens;
 
@@ -21,7 +23,7 @@ public static class RunPickups
     public static readonly Vector2 DoubleXpAt = new(0, 190);
 
     public static XpManager Add(Transform canvas, GameManager gm, GameObject runner, LevelManager level, Transform abilityColumn,
-        Transform deathOffers)
+        Transform deathOffers, Label? deathXp = null)
     {
         var scene = runner.Scene;
         var motor = runner.GetComponent<PlayerMotor>();
@@ -47,6 +49,8 @@ public static class RunPickups
         AbilityBar.Build(abilityColumn);
         var xp = XpHud.Build(canvas, XpHudAt);
         XpHud.DoubleXpOffer(deathOffers, xp, DoubleXpAt, new Vector2(720, 110));
+        // The death panel's experience is the run's, as it grows and as the double experience doubles it.
+        if (deathXp is not null) xp.GameObject.AddComponent<LabelMirror>(m => { m.Source = xp.XpText; m.Target = deathXp; });
         return xp;
     }
 }
