@@ -66,7 +66,7 @@ public class GameScreenPickupTests
         h.Key(Key.Up).Seconds(1f);
         abilities.Ghost();
         Assert.True(abilities.Ghs.ActiveSelf);
-        Assert.Equal("Ghost5", Track.GhostController.Instance!.GhostModel!.Name);
+        Assert.Equal("Ghost5", VorekRun.Track.GhostController.Instance!.GhostModel!.Name);
         Assert.False(abilities.TurnOffCharacter.ActiveInHierarchy);
         Assert.NotNull(XpManager.Instance);
     }

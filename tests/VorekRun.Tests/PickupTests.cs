@@ -195,8 +195,8 @@ public class PickupTests
     {
         var f = new RunFixture(s => s.SetInt(SaveKeys.CharacterSelected, stored));
         var pick = stored is >= 0 and < 9 ? stored : 0;
-        Assert.Equal($"Character{pick}", Track.CharacterSpawn.Instance!.Character!.Name);
-        Assert.Equal($"Ghost{pick}", Track.GhostController.Instance!.GhostModel!.Name);
-        Assert.False(Track.GhostController.Instance.Ghost!.ActiveSelf);
+        Assert.Equal($"Character{pick}", VorekRun.Track.CharacterSpawn.Instance!.Character!.Name);
+        Assert.Equal($"Ghost{pick}", VorekRun.Track.GhostController.Instance!.GhostModel!.Name);
+        Assert.False(VorekRun.Track.GhostController.Instance.Ghost!.ActiveSelf);
     }
 }

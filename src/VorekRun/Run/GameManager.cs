@@ -446,7 +446,8 @@ public partial class GameManager : Component, IAdsListener
         var whole = MathF.Truncate(score);
         if (whole == lastScore) return;
         lastScore = whole;
-        SetText(scoreText, score.ToString("000000", CultureInfo.InvariantCulture) + " M ");
+        // One string per new whole number, built in one go.
+        SetText(scoreText, string.Create(CultureInfo.InvariantCulture, $"{score:000000} M "));
     }
 
     /// <summary>The doc figure stands with the runner, at this component's offset from it.</summary>

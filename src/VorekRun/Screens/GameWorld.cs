@@ -138,7 +138,8 @@ public sealed class GameWorld
         Follower = scene.CreateObject("Follower");
         Follower.Transform.Position = RunnerStart - new Vector3(0, 0, 5f);
         RunContent.BuildFollowerModel(scene, Follower.Transform);
-        Shapes.Trigger(Follower, new Vector3(0, 0.8f, 0), new Vector3(1.1f, 1.6f, 1.1f));
+        // Deep enough to reach a runner one unit ahead, where the chaser comes to rest.
+        Shapes.Trigger(Follower, new Vector3(0, 0.8f, 0), new Vector3(1.1f, 1.6f, 1.5f));
         Follower.AddComponent<followus>(f => f.Ghost = RunContent.FollowerGhost());
         Follower.AddComponent<FollowerPose>();
 
