@@ -90,4 +90,48 @@ public class GameScreenPickupTests
         Assert.Equal("8", shown.Text);
         Assert.False(xp.Dc!.ActiveSelf);
     }
+
+    [Fact]
+    public void Running_under_the_stopwatch_in_its_lane_hurries_the_cooldowns_on()
+    {
+        var h = new Harness();
+        h.Store.SetInt(SaveKeys.DoubleJump, 1);
+        h.Store.SetInt(SaveKeys.Kro, 3);
+        h.Store.SetInt(SaveKeys.Mana, 5);
+        h.Open(GameScreen.Name).Frames(3);
+        h.Key(Key.Up);
+        var motor = PlayerMotor.Instance1!;
+        // Untouchable, so nothing on the track ends the run meanwhile.
+        motor.controller!.Center = new System.Numerics.Vector3(400f, motor.controller.Center.Y, 0f);
+        var abilities = AbalityManager.Instance2!;
+        abilities.DoubleJump();
+        h.Seconds(5.5f);
+        Assert.Equal(1, abilities.c);
+        var bar = abilities.DoubleJumpp!.FillAmount;
+
+        // The stopwatch hangs four units up, in the runner's lane, a little ahead.
+        var watch = h.Scene.FindWithTag("Kro")!;
+        var at = motor.Transform.Position;
+        watch.Transform.Position = new System.Numerics.Vector3(at.X, 4f, at.Z + 6f);
+        h.Seconds(1.5f);
+
+        Assert.Equal(1, watch.GetComponent<Platform.Animation.Animator>()!.TriggerCount("Collected"));
+        Assert.InRange(abilities.DoubleJumpp.FillAmount, bar + 0.26f, bar + 0.26f + 0.02f);
+    }
+
+    [Fact]
+    public void A_spent_effect_is_played_again_from_the_pool_instead_of_being_built_anew()
+    {
+        var h = new Harness().Open(GameScreen.Name).Frames(3);
+        var motor = PlayerMotor.Instance1!;
+        motor.Kick();
+        var first = motor.H!;
+        h.Seconds(2.1f);
+        Assert.False(first.ActiveSelf);
+
+        motor.Kick();
+        Assert.Same(first, motor.H);
+        Assert.True(first.ActiveSelf);
+        Assert.True(first.GetComponentInChildren<Platform.Rendering.ParticleSystem>()!.IsPlaying);
+    }
 }
