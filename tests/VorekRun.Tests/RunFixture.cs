@@ -94,7 +94,7 @@ public sealed class RunFixture
         var (column, _) = UiKit.AnimatedPanel(canvas, "AbalityMenu", PanelMotion.Style.SlideFromRight, false, UiKit.BottomRight,
             new Vector2(-30, 60), new Vector2(220, 700));
         AbilityBar.Build(column.Transform);
-        var xp = XpHud.Build(canvas);
+        var xp = XpHud.Build(canvas, UiKit.BottomLeft, new Vector2(30, 60));
         XpHud.DoubleXpOffer(canvas, xp, new Vector2(0, -300), new Vector2(400, 120));
     }
 }

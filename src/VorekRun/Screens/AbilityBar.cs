@@ -56,7 +56,7 @@ public static class AbilityBar
         var messageText = UiKit.Text(message.Transform, "LMana", "", 42, UiKit.Middle, Vector2.Zero, new Vector2(710, 230));
         messageText.Wrap = true;
         message.GameObject.SetActive(false);
-        var offer = UiKit.Button(frame, "FreeManaAds", "+5", UiKit.Middle, MessageAt + new Vector2(0, -200), new Vector2(360, 110),
+        var offer = UiKit.Button(frame, "FreeManaAds", "+5", UiKit.Middle, MessageAt + new Vector2(0, -175), new Vector2(360, 100),
             Palette.Good, null, icon: "mana", fontSize: 56f);
 
         var manager = holder.AddComponent<AbalityManager>(m =>

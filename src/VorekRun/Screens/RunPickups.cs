@@ -17,8 +17,11 @@ namespace VorekRun.Screens;
 /// </summary>
 public static class RunPickups
 {
-    /// <summary>Where the experience HUD sits: top left, under the wallet.</summary>
-    public static readonly Vector2 XpHudAt = new(30, -250);
+    /// <summary>
+    /// Where the experience HUD sits: bottom left, level with the ability column on the right, clear
+    /// of the title and the labels at the top and of the swipe hint.
+    /// </summary>
+    public static readonly Vector2 XpHudAt = new(30, 60);
     /// <summary>The double-experience offer, in the death panel's offers, above the revive.</summary>
     public static readonly Vector2 DoubleXpAt = new(0, 190);
 
@@ -47,7 +50,7 @@ public static class RunPickups
         TrackPickups.Place(level);
 
         AbilityBar.Build(abilityColumn);
-        var xp = XpHud.Build(canvas, XpHudAt);
+        var xp = XpHud.Build(canvas, Ui.UiKit.BottomLeft, XpHudAt);
         XpHud.DoubleXpOffer(deathOffers, xp, DoubleXpAt, new Vector2(720, 110));
         // The death panel's experience is the run's, as it grows and as the double experience doubles it.
         if (deathXp is not null) xp.GameObject.AddComponent<LabelMirror>(m => { m.Source = xp.XpText; m.Target = deathXp; });

@@ -19,11 +19,11 @@ public static class XpHud
     public static readonly LocalizedText DoubleXp = new("2x XP", "2x XP");
 
     /// <summary>Builds the HUD under the canvas and the experience manager that drives it.</summary>
-    public static XpManager Build(Transform canvas, Vector2? position = null)
+    public static XpManager Build(Transform canvas, Vector2 anchor, Vector2 position)
     {
         var scene = canvas.GameObject.Scene;
         var turkish = scene.Engine.Device.IsTurkish;
-        var hud = UiKit.Group(canvas, "XpHud", UiKit.TopLeft, position ?? new Vector2(30, -230), new Vector2(560, 150));
+        var hud = UiKit.Group(canvas, "XpHud", anchor, position, new Vector2(560, 150));
 
         // A dark backing keeps the numbers readable over the bright road.
         UiKit.Panel(hud.Transform, "Backing", UiKit.Left, new Vector2(110, 0), new Vector2(450, 130), Palette.PanelDark, 45f)
@@ -41,19 +41,19 @@ public static class XpHud
         var runXp = UiKit.Text(hud.Transform, "XpText", "0", 38, UiKit.Left, new Vector2(478, -38), new Vector2(100, 50),
             align: TextAlign.Left);
 
-        // The pop-up after a pickup.
-        var popup = UiKit.Panel(hud.Transform, "Text", UiKit.Left, new Vector2(170, -110), new Vector2(230, 70), Palette.PanelDark, 35f);
+        // The pop-up after a pickup, just above the bar.
+        var popup = UiKit.Panel(hud.Transform, "Text", UiKit.Left, new Vector2(170, 115), new Vector2(230, 70), Palette.PanelDark, 35f);
         popup.RaycastTarget = false;
         var popupText = UiKit.Text(popup.Transform, "XPText", " XP +0", 42, UiKit.Middle, Vector2.Zero, new Vector2(220, 64), Palette.Sky);
         popup.GameObject.SetActive(false);
 
-        // The level-up banner.
-        var banner = UiKit.Panel(canvas, "LevelUPText", UiKit.Top, new Vector2(0, -560), new Vector2(760, 330), Palette.PanelDark, 50f);
+        // The level-up banner, on the open road between the runner and the HUD at the bottom.
+        var banner = UiKit.Panel(canvas, "LevelUPText", UiKit.Middle, new Vector2(-60, -200), new Vector2(660, 300), Palette.PanelDark, 50f);
         banner.RaycastTarget = false;
         UiKit.Icon(banner.Transform, "Star", "star", UiKit.Top, new Vector2(0, -20), 110);
-        UiKit.Text(banner.Transform, "Title", LevelUp.Pick(turkish), 76, UiKit.Middle, new Vector2(0, 25), new Vector2(720, 90), Palette.Gold);
-        var levelText = UiKit.Text(banner.Transform, "leveltext", " 1 LV ", 54, UiKit.Middle, new Vector2(0, -45), new Vector2(400, 64));
-        var rewards = UiKit.Group(banner.Transform, "Reward", UiKit.Bottom, new Vector2(0, 30), new Vector2(420, 80));
+        UiKit.Text(banner.Transform, "Title", LevelUp.Pick(turkish), 72, UiKit.Middle, new Vector2(0, 20), new Vector2(630, 90), Palette.Gold);
+        var levelText = UiKit.Text(banner.Transform, "leveltext", " 1 LV ", 52, UiKit.Middle, new Vector2(0, -45), new Vector2(400, 60));
+        var rewards = UiKit.Group(banner.Transform, "Reward", UiKit.Bottom, new Vector2(0, 22), new Vector2(420, 80));
         var icons = new GameObject?[]
         {
             UiKit.Icon(rewards.Transform, "Mana", "mana", UiKit.Left, new Vector2(10, 0), 70, Palette.Mana).GameObject,
