@@ -134,4 +134,33 @@ public class GameScreenPickupTests
         Assert.True(first.ActiveSelf);
         Assert.True(first.GetComponentInChildren<Platform.Rendering.ParticleSystem>()!.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(4UL)]
+    [InlineData(9UL)]
+    [InlineData(21UL)]
+    public void No_pickup_or_minion_is_laid_inside_an_obstacle(ulong seed)
+    {
+        var h = new Harness(seed: seed).Open(GameScreen.Name).Frames(3);
+        h.Key(Key.Up);
+        var motor = PlayerMotor.Instance1!;
+        motor.controller!.Center = new System.Numerics.Vector3(400f, motor.controller.Center.Y, 0f);
+        motor.speed = 40f;
+        var checkedPickups = 0;
+        for (var pass = 0; pass < 8; pass++)
+        {
+            h.Seconds(3f);
+            var solids = h.Scene.Components.OfType<Platform.Physics.BoxCollider>()
+                .Where(c => !c.IsTrigger && c.IsActiveAndEnabled && c.GameObject.CompareTag("Obstacle")).Select(c => c.WorldBounds).ToList();
+            foreach (var pickup in h.Scene.Components.OfType<Platform.Physics.Collider>()
+                         .Where(c => c.IsTrigger && c.IsActiveAndEnabled && (c.GetComponent<Coin>() ?? c.GetComponent<StarXP>() ?? (object?)c.GetComponent<EnemyXp>()) is not null))
+            {
+                checkedPickups++;
+                var b = pickup.WorldBounds;
+                var inside = solids.FirstOrDefault(s => s.Overlaps(b, -0.05f));
+                Assert.True(inside == default, $"{pickup.GameObject.Name} at {b.Center} stands inside an obstacle at {inside.Center}");
+            }
+        }
+        Assert.True(checkedPickups > 200);
+    }
 }

@@ -9,9 +9,10 @@ namespace VorekRun.Pickups;
 /// <summary>
 /// Puts the pickups and the minions into the track's segment and piece templates, so they are laid,
 /// recycled and laid again with the track. Each piece gets what its shape invites: an arc of coins
-/// over a hurdle (only a jump reaches it), a line of coins on top of a long block, coins up a ramp,
-/// a star under a bar to slide beneath. Each segment fills the free stretches of its lanes, away
-/// from its placeholders, with coin lines, stars and minions in turn. Everything is worked out from
+/// over a hurdle (only a jump reaches it), coins up a ramp, a star under a bar to slide beneath.
+/// Each segment fills the free stretches of its lanes, away from its placeholders, with coin lines,
+/// stars and minions in turn, and the free stretches of its long blocks' roofs with coins and stars
+/// (reached only from the top of the block). Everything is worked out from
 /// the templates' own solids, so a new segment or piece gets its pickups without being described.
 /// </summary>
 public static class TrackPickups
@@ -76,15 +77,7 @@ public static class TrackPickups
                 }
                 PickupTemplates.CoinGroup(piece, "CoinArc", Vector3.Zero, points, chanceToSpawn: 0.6f, forceSpawnAll: true);
                 break;
-            case PieceType.longblock:
-                if (b.Size.Z >= 4f)
-                {
-                    for (var i = 0; i < 5; i++)
-                        points[i] = new Vector3(x, b.Max.Y + 0.9f, b.Min.Z + 1.5f + i / 4f * (b.Size.Z - 3f));
-                    PickupTemplates.CoinGroup(piece, "CoinsOnTop", Vector3.Zero, points, chanceToSpawn: 0.7f);
-                }
-                PickupTemplates.Star(piece, new Vector3(x, b.Max.Y + 1.2f, b.Max.Z - 0.8f));
-                break;
+            // A long block's roof is the segment's to fill: obstacles may stand on it there.
             case PieceType.ramp:
                 for (var i = 0; i < 4; i++)
                 {
@@ -119,7 +112,7 @@ public static class TrackPickups
 
     private enum Loot { Coins, Star, Enemy, CoinsAndStar }
 
-    private readonly record struct Spot(Loot Loot, float X, float Z);
+    private readonly record struct Spot(Loot Loot, float X, float Z, float Y = 0f);
 
     private static List<Spot> PlanSegment(GameObject segment, Dictionary<PieceType, Bounds> extents, int turn)
     {
@@ -165,8 +158,47 @@ public static class TrackPickups
                 z = MathF.Max(z, to);
             }
             Fill(plan, laneX, z, end, ref turn);
+
+            if (extents.TryGetValue(PieceType.longblock, out var block)) Roofs(plan, spawners, origin, laneX, block, extents, ref turn);
         }
         return plan;
+    }
+
+    /// <summary>Coins and stars along the free stretches of the long blocks' roofs in a lane.</summary>
+    private static void Roofs(List<Spot> plan, List<PieceSpawner> spawners, Vector3 origin, float laneX, Bounds block,
+        Dictionary<PieceType, Bounds> extents, ref int turn)
+    {
+        foreach (var roof in spawners)
+        {
+            if (roof.type != PieceType.longblock) continue;
+            var r = roof.Transform.Position - origin;
+            if (MathF.Abs(r.X - laneX) > 0.8f) continue;
+            var top = r.Y + block.Max.Y;
+            var from = r.Z + block.Min.Z + 1.5f;
+            var to = r.Z + block.Max.Z - 1.5f;
+            var z = from;
+            // Whatever stands on this roof (a piece placed at roof height) keeps its clearance.
+            var stops = new List<(float From, float To)>();
+            foreach (var s in spawners)
+            {
+                var p = s.Transform.Position - origin;
+                if (s == roof || p.Y < top - 0.5f || MathF.Abs(p.X - laneX) > 0.8f || !extents.TryGetValue(s.type, out var e)) continue;
+                stops.Add((p.Z + e.Min.Z - PieceClearance, p.Z + e.Max.Z + PieceClearance));
+            }
+            stops.Sort(static (u, v) => u.From.CompareTo(v.From));
+            foreach (var (stopFrom, stopTo) in stops)
+            {
+                RoofStretch(plan, laneX, top, z, MathF.Min(stopFrom, to), ref turn);
+                z = MathF.Max(z, stopTo);
+            }
+            RoofStretch(plan, laneX, top, z, to, ref turn);
+        }
+    }
+
+    private static void RoofStretch(List<Spot> plan, float laneX, float top, float from, float to, ref int turn)
+    {
+        if (to - from < 6.5f) return;
+        plan.Add(new Spot(turn++ % 2 == 0 ? Loot.Coins : Loot.Star, laneX, from, top));
     }
 
     private static void Fill(List<Spot> plan, float laneX, float from, float to, ref int turn)
@@ -183,7 +215,7 @@ public static class TrackPickups
     {
         Span<Vector3> line = stackalloc Vector3[5];
         for (var i = 0; i < 5; i++) line[i] = new Vector3(0f, 0.9f, i * 1.5f);
-        var at = new Vector3(spot.X, 0f, spot.Z);
+        var at = new Vector3(spot.X, spot.Y, spot.Z);
         switch (spot.Loot)
         {
             case Loot.Coins:
