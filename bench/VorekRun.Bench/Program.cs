@@ -55,18 +55,31 @@ static class PickupsBench
         var run = VorekRun.Run.GameManager.Instance!;
         var xp = VorekRun.Progression.XpManager.Instance!;
         for (var i = 0; i < 12000; i++) { Steer(); engine.Step(); }
-        // Which frames still make garbage, and how much: the rare big ones are things laid for the
-        // first time (a segment variant whose copies are all in use, a ground tile, the stopwatch).
-        var allocating = 0;
-        long largest = 0;
-        for (var i = 0; i < 1200; i++)
+        // Which frames still make garbage, what happened in them, and how much.
+        var level0 = VorekRun.Track.LevelManager.Instance!;
+        var tiles = engine.ActiveScene!.FindComponent<VorekRun.Track.TileManager>()!;
+        var causes = new SortedDictionary<string, (int Frames, long Bytes)>(StringComparer.Ordinal);
+        var quiet = 0;
+        const int probed = 6000;
+        for (var i = 0; i < probed; i++)
         {
             Steer();
+            var (segs, pieces, tile, objs, gold, exp, lv, text) = (level0.segments.Count, level0.pieces.Count, tiles.zSpawmn,
+                engine.ActiveScene.Objects.Count, run.coinScore, xp.Xp, xp.level, run.scoreText?.Text);
             var before = GC.GetAllocatedBytesForCurrentThread();
             engine.Step();
             var made = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (made > 0) allocating++;
-            largest = Math.Max(largest, made);
+            if (made == 0) { quiet++; continue; }
+            var cause = level0.segments.Count != segs || level0.pieces.Count != pieces ? "a pool grew (new segment or piece)"
+                : tiles.zSpawmn != tile ? "a ground tile laid"
+                : xp.level != lv ? "a level gained (banner texts)"
+                : engine.ActiveScene.Objects.Count != objs ? "objects made (stopwatch, or an effect's first copy)"
+                : run.coinScore != gold ? "a coin taken (the run manager's gold and score labels)"
+                : !ReferenceEquals(run.scoreText?.Text, text) ? "the score label's new number"
+                : xp.Xp != exp ? "a star or a kick"
+                : "other";
+            var (n, bytes) = causes.GetValueOrDefault(cause);
+            causes[cause] = (n + 1, bytes + made);
         }
         var coins = run.coinScore;
         var experience = xp.Xp;
@@ -75,7 +88,8 @@ static class PickupsBench
         Console.WriteLine($"  during the measured frames: {(run.coinScore - coins) / 2:F0} coins, {(xp.Xp - experience) / 2} stars and kicks, " +
                           $"{xp.level - level} level-ups, {engine.ActiveScene!.Components.Count(c => c is VorekRun.Pickups.Coin && c.GameObject.ActiveInHierarchy)} coins out on the track now, " +
                           $"runner at z = {motor.Transform.Position.Z:F0}, dead: {run.IsDead}");
-        Console.WriteLine($"  before that, {allocating} of 1200 frames allocated anything (largest {largest} bytes)");
+        Console.WriteLine($"  before that, {quiet} of {probed} frames allocated nothing; the others:");
+        foreach (var (cause, (n, bytes)) in causes) Console.WriteLine($"    {cause}: {n} frames, {bytes / (double)n:F0} bytes each");
     }
 }
 

@@ -83,7 +83,7 @@ public sealed class AbalityManager : Component, IAdsListener
     public static readonly LocalizedText NotEnoughMana = new("Yetersiz Mana", "insufficient mana pot");
 
     private Button? _speedButton, _ghostButton, _jumpButton;
-    private NumberLabel? _manaLabel;
+    private CountLabel? _manaLabel;
     private bool _adsRegistered;
     private bool _pausedForAd;
     private Action? _fix, _fixMana, _closeMana, _freeMana, _freeManaClose;
@@ -120,7 +120,7 @@ public sealed class AbalityManager : Component, IAdsListener
         _speedButton = Speed?.GetComponent<Button>();
         _ghostButton = Ghostt?.GetComponent<Button>();
         _jumpButton = DoubleJumpp?.GetComponent<Button>();
-        _manaLabel = new NumberLabel(ManaText);
+        _manaLabel = new CountLabel(ManaText);
         TurnOffCharacter ??= Track.CharacterSpawn.Instance?.Character;
         Ghs ??= Track.GhostController.Instance?.Ghost;
         // The ability look runs with its own controller when the manager has none of its own.

@@ -6,6 +6,7 @@ using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
 using VorekRun.Run;
 using VorekRun.Save;
+using VorekRun.Ui;
 
 namespace VorekRun.Progression;
 
@@ -61,7 +62,7 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
         ("+5 Carrot", new Vector3(15.2f, -12.2f, 0f)),
     };
 
-    private NumberLabel? _level, _xp, _popup, _target, _levelText, _current;
+    private CountLabel? _level, _xp, _popup, _target, _levelText, _current;
     private bool _adsRegistered;
     private Action? _offText, _closeText;
 
@@ -82,12 +83,12 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
         if (progress.Has(SaveKeys.Skill)) Skill = progress.Skill;
         if (progress.Has(SaveKeys.Control)) Control = progress.Control;
 
-        _level = new NumberLabel(Level, "", " LV ");
-        _xp = new NumberLabel(XpText);
-        _popup = new NumberLabel(XPText, " XP +");
-        _target = new NumberLabel(targetXPtext, " / ");
-        _levelText = new NumberLabel(leveltext, " ", " LV ");
-        _current = new NumberLabel(currentXPtext, " ");
+        _level = new CountLabel(Level, "", " LV ");
+        _xp = new CountLabel(XpText);
+        _popup = new CountLabel(XPText, " XP +");
+        _target = new CountLabel(targetXPtext, " / ");
+        _levelText = new CountLabel(leveltext, " ", " LV ");
+        _current = new CountLabel(currentXPtext, " ");
     }
 
     public override void Update()
