@@ -69,7 +69,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var device = new DesktopDevice(Capture);
         _adOverlay = new AdOverlay(_font, device.IsTurkish);
         var engine = _engine = new Engine(GameEntry.OpenStore(), _audio, device, GameEntry.CreateAds(), _options.Seed);
-        var first = GameEntry.Register(engine, _options.Demo);
+        var first = GameEntry.Register(engine, _options.Demo, _options.Gallery);
         try
         {
             engine.StartScene(first);
