@@ -19,8 +19,8 @@ namespace VorekRun.Run;
 public partial class GameManager : Component, IAdsListener
 {
     public const int COIN_SCORE_AMAOUNT = 2;
-    /// <summary>The ads service's identifier of this game.</summary>
-    public const string GameID = "vorek-run";
+    /// <summary>The ads service's identifier of this game: a setting of the scene.</summary>
+    public string GameID = "vorek-run";
 
     public static GameManager? Instance { get; private set; }
 
