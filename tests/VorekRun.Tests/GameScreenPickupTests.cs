@@ -119,22 +119,6 @@ public class GameScreenPickupTests
         Assert.InRange(abilities.DoubleJumpp.FillAmount, bar + 0.26f, bar + 0.26f + 0.02f);
     }
 
-    [Fact]
-    public void A_spent_effect_is_played_again_from_the_pool_instead_of_being_built_anew()
-    {
-        var h = new Harness().Open(GameScreen.Name).Frames(3);
-        var motor = PlayerMotor.Instance1!;
-        motor.Kick();
-        var first = motor.H!;
-        h.Seconds(2.1f);
-        Assert.False(first.ActiveSelf);
-
-        motor.Kick();
-        Assert.Same(first, motor.H);
-        Assert.True(first.ActiveSelf);
-        Assert.True(first.GetComponentInChildren<Platform.Rendering.ParticleSystem>()!.IsPlaying);
-    }
-
     [Theory]
     [InlineData(4UL)]
     [InlineData(9UL)]

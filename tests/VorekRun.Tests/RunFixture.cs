@@ -70,21 +70,21 @@ public sealed class RunFixture
         var runner = scene.CreateObject("Player");
         runner.Tag = "Player";
         var model = scene.CreateObject("Model", runner.Transform);
-        model.AddComponent<CharacterSpawn>(c => c.characterList = Content.CharacterModels.Models.ToArray());
+        model.AddComponent<CharacterSpawn>(c => c.characterList = VorekRun.Content.CharacterModels.Models.ToArray());
         var ghost = scene.CreateObject("GhostForm", runner.Transform);
-        ghost.AddComponent<GhostController>(g => { g.GhostList = Content.CharacterModels.Ghosts.ToArray(); g.Ghost = ghost; });
+        ghost.AddComponent<GhostController>(g => { g.GhostList = VorekRun.Content.CharacterModels.Ghosts.ToArray(); g.Ghost = ghost; });
         var sensor = scene.CreateObject("Body", runner.Transform);
         sensor.Tag = "Player";
         // The body feels pickups where the runner is seen, whatever the capsule does.
         sensor.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.DetectsTriggers = true; b.Size = new Vector3(0.8f, 1.8f, 0.8f); b.Center = new Vector3(0, 0.9f, 0); });
-        RunEffects.Sparkle(runner.Transform, "coin_efect", RunEffects.CoinSparkle);
-        RunEffects.Sparkle(runner.Transform, "xp_effect", RunEffects.XpSparkle);
+        scene.Instantiate(VorekRun.Content.Effects.CoinSparkle, runner.Transform);
+        scene.Instantiate(VorekRun.Content.Effects.XpSparkle, runner.Transform);
         runner.AddComponent<CharacterController>(c => { c.Center = new Vector3(0, 1f, 0); c.Height = 2f; });
         runner.AddComponent<PlayerMotor>(m =>
         {
-            m.Speed1_effect = RunEffects.SpeedTrail;
-            m.GhostEffect = RunEffects.GhostPuff;
-            m.Hit1 = RunEffects.Kick;
+            m.Speed1_effect = VorekRun.Content.Effects.SpeedTrail;
+            m.GhostEffect = VorekRun.Content.Effects.GhostPuff;
+            m.Hit1 = VorekRun.Content.Effects.Kick;
         });
 
         scene.CreateObject("Follower").AddComponent<followus>();

@@ -39,11 +39,11 @@ public class SkillEffectTests
         Assert.Equal(1f, m.speedIncreaseAmaount);
         Assert.Equal(200f, f.Capsule.Center.X);
 
-        var puffs = f.Scene.Objects.Count(o => o.Name == "GhostEffect" && o.ActiveInHierarchy);
+        var puffs = f.Scene.Objects.Count(o => o.Name == "GhostPuff" && o.ActiveInHierarchy);
         f.H.Seconds(guard - burst);
         Assert.Equal(0f, f.Capsule.Center.X);
         Assert.Equal(1f, f.Capsule.Center.Y);
-        Assert.True(f.Scene.Objects.Count(o => o.Name == "GhostEffect" && o.ActiveInHierarchy) > puffs);
+        Assert.True(f.Scene.Objects.Count(o => o.Name == "GhostPuff" && o.ActiveInHierarchy) > puffs);
     }
 
     [Fact]
@@ -107,6 +107,6 @@ public class SkillEffectTests
         Assert.True(anim.GetBool("Kick"));
         f.H.Seconds(0.25f);
         Assert.False(anim.GetBool("Kick"));
-        Assert.Equal(2, f.Scene.Objects.Count(o => o.Name == "Hit1" && o.ActiveInHierarchy));
+        Assert.Equal(2, f.Scene.Objects.Count(o => o.Name == "KickEffect" && o.ActiveInHierarchy));
     }
 }

@@ -17,7 +17,8 @@ namespace VorekRun.Abilities;
 /// </summary>
 public sealed class AbalityManager : Component, IAdsListener
 {
-    public const string GameID = GameManager.GameID;
+    /// <summary>The ads service's identifier of this game, a setting.</summary>
+    public string GameID = "vorek-run";
     public const int FREE_MANA = 5;
 
     public static AbalityManager? Instance2 { get; private set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VorekRun.Content;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Physics;
@@ -15,7 +16,6 @@ public static class PickupTemplates
 {
     public static readonly Color Gold = Color.Hex(0xffc93c);
     public static readonly Color StarBlue = Color.Hex(0x7fc8ff);
-    public static readonly Color Minion = Color.Hex(0x6b3fa0);
 
     private static Template? _stopwatch;
 
@@ -74,23 +74,15 @@ public static class PickupTemplates
         return star.AddComponent<StarXP>();
     }
 
-    /// <summary>A minion standing in a lane, waiting for the runner's kick.</summary>
+    /// <summary>A minion (the doctor's lab bot) standing in a lane, waiting for the runner's kick.</summary>
     public static EnemyXp Enemy(Transform parent, Vector3 position)
     {
         var scene = parent.GameObject.Scene;
-        var enemy = scene.CreateObject("EnemyXp", parent);
+        var enemy = scene.Instantiate(EnemyModels.LabBot, parent);
         enemy.Transform.LocalPosition = position;
         enemy.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.2f, 1.8f, 1.2f); c.Center = new Vector3(0, 0.9f, 0); });
-        var model = scene.CreateObject("Enemy", enemy.Transform);
-        // Facing the runner (−z): a squat purple goon with goggles.
-        Mesh(model.Transform, "Body", MeshShape.Capsule, new Vector3(0, 0.6f, 0), new Vector3(0.8f, 0.9f, 0.7f), Minion);
-        Mesh(model.Transform, "Head", MeshShape.Sphere, new Vector3(0, 1.25f, 0), new Vector3(0.6f, 0.55f, 0.55f), Color.Hex(0x9be36b));
-        Mesh(model.Transform, "Goggles", MeshShape.Cube, new Vector3(0, 1.3f, -0.26f), new Vector3(0.5f, 0.14f, 0.08f), Color.Hex(0x1d2433));
-        Mesh(model.Transform, "EyeL", MeshShape.Cube, new Vector3(-0.12f, 1.3f, -0.31f), new Vector3(0.1f, 0.09f, 0.04f), Color.Hex(0xff5a5f), unlit: true);
-        Mesh(model.Transform, "EyeR", MeshShape.Cube, new Vector3(0.12f, 1.3f, -0.31f), new Vector3(0.1f, 0.09f, 0.04f), Color.Hex(0xff5a5f), unlit: true);
-        Mesh(model.Transform, "ArmL", MeshShape.Cube, new Vector3(-0.5f, 0.7f, 0), new Vector3(0.18f, 0.55f, 0.18f), Minion);
-        Mesh(model.Transform, "ArmR", MeshShape.Cube, new Vector3(0.5f, 0.7f, 0), new Vector3(0.18f, 0.55f, 0.18f), Minion);
-        return enemy.AddComponent<EnemyXp>(e => e.Enemy = model);
+        var figure = enemy.Transform.Find(EnemyModels.FigureName)?.GameObject;
+        return enemy.AddComponent<EnemyXp>(e => e.Enemy = figure);
     }
 
     private static GameObject BuildStopwatch(Scene scene)

@@ -19,7 +19,8 @@ namespace VorekRun.Progression;
 /// </summary>
 public sealed class XpManager : Component, IAdsListener, IRunEndOffer
 {
-    public const string GameID = GameManager.GameID;
+    /// <summary>The ads service's identifier of this game, a setting.</summary>
+    public string GameID = "vorek-run";
 
     public static XpManager? Instance { get; private set; }
 
@@ -224,8 +225,8 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
     {
         var runner = Scene.FindWithTag("Player");
         if (Revive_Effect is null || runner is null) return;
-        var effects = EffectPool.Of(Scene);
-        effects.Release(effects.Play(Revive_Effect, runner.Transform), 3f);
+        var effect = Scene.Instantiate(Revive_Effect, runner.Transform);
+        Scene.Destroy(effect, 3f);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -37,9 +37,6 @@ public partial class PlayerMotor
     /// <summary>The jump force the runner came into the run with; a high jump always returns to it.</summary>
     private float? _ownJumpForce;
     private Action? _skillDurdur, _fix, _fixJump, _stopKick;
-    private EffectPool? _effects;
-
-    private EffectPool Effects => _effects ??= EffectPool.Of(Scene);
 
     // Abilities --------------------------------------------------------------------------------
 
@@ -52,7 +49,7 @@ public partial class PlayerMotor
         speed = SPEED_BURST;
         Invoke("SkillDurdur", SpeedBurstEnds[SpeedSki - 1], _skillDurdur ??= SkillDurdur);
         Invoke("Fıx", SpeedGuardEnds[SpeedSki - 1], _fix ??= Fıx);
-        if (Speed1_effect is not null) HT = Effects.Play(Speed1_effect, Transform);
+        if (Speed1_effect is not null) HT = Scene.Instantiate(Speed1_effect, Transform);
         PlayAtRunner(DrinkSound);
     }
 
@@ -60,7 +57,7 @@ public partial class PlayerMotor
     public void SkillDurdur()
     {
         PlayAtRunner(TikTok);
-        Effects.Release(HT);
+        Scene.Destroy(HT);
         if (speed >= 30f)
         {
             speed = 20f;
@@ -92,8 +89,8 @@ public partial class PlayerMotor
     {
         if (GhostEffect is null) return;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-        G = Effects.Play(GhostEffect, Transform.Position, turn, Transform);
-        Effects.Release(G, 2f);
+        G = Scene.Instantiate(GhostEffect, Transform.Position, turn, Transform);
+        Scene.Destroy(G, 2f);
     }
 
     /// <summary>The high jump: every jump for a while rises far higher.</summary>
@@ -120,8 +117,8 @@ public partial class PlayerMotor
     {
         if (Hit1 is not null)
         {
-            H = Effects.Play(Hit1, Transform.Position, Quaternion.Identity, Transform);
-            Effects.Release(H, 2f);
+            H = Scene.Instantiate(Hit1, Transform.Position, Quaternion.Identity, Transform);
+            Scene.Destroy(H, 2f);
         }
         CurrentAnimator()?.SetBool("Kick", true);
         Invoke("StopKick", 0.5f, _stopKick ??= StopKick);

@@ -32,9 +32,9 @@ public static class RunPickups
         var motor = runner.GetComponent<PlayerMotor>();
         if (motor is not null)
         {
-            motor.Speed1_effect = RunEffects.SpeedTrail;
-            motor.GhostEffect = RunEffects.GhostPuff;
-            motor.Hit1 = RunEffects.Kick;
+            motor.Speed1_effect = Effects.SpeedTrail;
+            motor.GhostEffect = Effects.GhostPuff;
+            motor.Hit1 = Effects.Kick;
         }
 
         // The ability look: the selected character's ghost form, put away until an ability shows it.

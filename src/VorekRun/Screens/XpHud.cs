@@ -1,5 +1,5 @@
 using System.Numerics;
-using VorekRun.Pickups;
+using VorekRun.Content;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.UI;
 using VorekRun.Progression;
@@ -76,7 +76,7 @@ public static class XpHud
             x.LevelUPText = banner.GameObject;
             x.RewardsText = rewardText;
             x.Rewards = icons;
-            x.Revive_Effect = RunEffects.LevelUp;
+            x.Revive_Effect = Effects.LevelUp;
         });
     }
 
