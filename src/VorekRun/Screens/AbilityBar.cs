@@ -22,6 +22,7 @@ public static class AbilityBar
     public static readonly Vector2 SpeedAt = new(0, 140), GhostAt = new(0, -60), JumpAt = new(0, -260);
     /// <summary>The message sits across the screen left of the column, clear of its buttons.</summary>
     public static readonly Vector2 MessageAt = new(-510, 40);
+    public static readonly LocalizedText FreeMana = new("Reklam izle: +5", "Watch an ad: +5");
 
     /// <summary>Fills the ability column (a panel about 220 × 700) and returns the manager that drives it.</summary>
     public static AbalityManager Build(Transform column)
@@ -50,14 +51,14 @@ public static class AbilityBar
         popup.RaycastTarget = false;
         var popupText = UiKit.Text(popup.Transform, "ManaText1", "0", 52, UiKit.Middle, Vector2.Zero, new Vector2(140, 70));
 
-        // The message, and the free-mana offer under it once mana ran out.
+        // The message, and the free-mana offer above it once mana ran out.
         var message = UiKit.Panel(frame, "ManaM", UiKit.Middle, MessageAt, new Vector2(760, 260), Palette.PanelDark, 40f);
         message.RaycastTarget = false;
         var messageText = UiKit.Text(message.Transform, "LMana", "", 42, UiKit.Middle, Vector2.Zero, new Vector2(710, 230));
         messageText.Wrap = true;
         message.GameObject.SetActive(false);
-        var offer = UiKit.Button(frame, "FreeManaAds", "+5", UiKit.Middle, MessageAt + new Vector2(0, -175), new Vector2(360, 100),
-            Palette.Good, null, icon: "mana", fontSize: 56f);
+        var offer = UiKit.Button(frame, "FreeManaAds", FreeMana.Pick(scene.Engine.Device.IsTurkish), UiKit.Middle,
+            MessageAt + new Vector2(0, 190), new Vector2(480, 100), Palette.Good, null, icon: "mana", fontSize: 46f);
 
         var manager = holder.AddComponent<AbalityManager>(m =>
         {

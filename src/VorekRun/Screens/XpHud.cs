@@ -16,7 +16,7 @@ namespace VorekRun.Screens;
 public static class XpHud
 {
     public static readonly LocalizedText LevelUp = new("SEVİYE ATLADIN!", "LEVEL UP!");
-    public static readonly LocalizedText DoubleXp = new("2x XP", "2x XP");
+    public static readonly LocalizedText DoubleXp = new("2x Deneyim", "2x XP");
 
     /// <summary>Builds the HUD under the canvas and the experience manager that drives it.</summary>
     public static XpManager Build(Transform canvas, Vector2 anchor, Vector2 position)
@@ -88,7 +88,7 @@ public static class XpHud
     {
         var offer = UiKit.Group(deathPanel, "Dxp", UiKit.Middle, position, size);
         var anim = offer.AddComponent<Platform.Animation.Animator>();
-        var button = UiKit.Button(offer.Transform, "Dc", DoubleXp.English, UiKit.Middle, Vector2.Zero, size, Palette.Xp, () =>
+        var button = UiKit.Button(offer.Transform, "Dc", DoubleXp.Pick(deathPanel.GameObject.Scene.Engine.Device.IsTurkish), UiKit.Middle, Vector2.Zero, size, Palette.Xp, () =>
         {
             // This ad rewards experience, not a revive or gold waiting on the run manager.
             GameManager.Instance?.LeaveAds();
