@@ -191,6 +191,17 @@ public class AbilityTests
     }
 
     [Fact]
+    public void A_damaged_level_plays_as_the_last_one_and_its_label_shows_what_it_costs()
+    {
+        var f = Stage(speed: 9, mana: 10);
+        Assert.Equal("(5)", f.Abilities.WantsMana[0]!.Text);
+        f.Abilities.SpeedSkill();
+        Assert.Equal(5, f.Abilities.mana);
+        Assert.Equal(10, f.Run.Carpan);
+        Assert.Equal(200f, f.Motor.speed);
+    }
+
+    [Fact]
     public void Cost_labels_show_the_levels_and_hide_where_locked()
     {
         var f = Stage(speed: 3, ghost: 0, jump: 5);

@@ -111,12 +111,13 @@ public sealed class AbalityManager : Component, IAdsListener
         ghostskil = Level(progress.GhostSkill);
         jumpskıl = Level(progress.DoubleJump);
         kro = Level(progress.Kro);
-        if (progress.SpeedSkill <= 0) WantsManaO[0]?.SetActive(false);
-        if (progress.GhostSkill <= 0) WantsManaO[1]?.SetActive(false);
-        if (progress.DoubleJump <= 0) WantsManaO[2]?.SetActive(false);
-        SetText(WantsMana[0], "(" + Number(progress.SpeedSkill) + ")");
-        SetText(WantsMana[1], "(" + Number(progress.GhostSkill) + ")");
-        SetText(WantsMana[2], "(" + Number(progress.DoubleJump) + " )");
+        // The price shown is the price paid: the level, as played.
+        if (speedSkıl <= 0) WantsManaO[0]?.SetActive(false);
+        if (ghostskil <= 0) WantsManaO[1]?.SetActive(false);
+        if (jumpskıl <= 0) WantsManaO[2]?.SetActive(false);
+        SetText(WantsMana[0], "(" + Number(speedSkıl) + ")");
+        SetText(WantsMana[1], "(" + Number(ghostskil) + ")");
+        SetText(WantsMana[2], "(" + Number(jumpskıl) + " )");
 
         _speedButton = Speed?.GetComponent<Button>();
         _ghostButton = Ghostt?.GetComponent<Button>();

@@ -43,12 +43,13 @@ public partial class PlayerMotor
     /// <summary>The speed burst: very fast and untouchable for a while.</summary>
     public void SpeedSkill()
     {
-        if (!ValidLevel(SpeedSki)) return;
+        var level = Played(SpeedSki);
+        if (level == 0) return;
         anima = true;
         MoveCapsule(SPEED_CAPSULE_X);
         speed = SPEED_BURST;
-        Invoke("SkillDurdur", SpeedBurstEnds[SpeedSki - 1], _skillDurdur ??= SkillDurdur);
-        Invoke("Fıx", SpeedGuardEnds[SpeedSki - 1], _fix ??= Fıx);
+        Invoke("SkillDurdur", SpeedBurstEnds[level - 1], _skillDurdur ??= SkillDurdur);
+        Invoke("Fıx", SpeedGuardEnds[level - 1], _fix ??= Fıx);
         if (Speed1_effect is not null) HT = Scene.Instantiate(Speed1_effect, Transform);
         PlayAtRunner(DrinkSound);
     }
@@ -70,10 +71,11 @@ public partial class PlayerMotor
     public void Ghost()
     {
         PlayAtRunner(Ghost1);
-        if (!ValidLevel(GhostSki)) return;
+        var level = Played(GhostSki);
+        if (level == 0) return;
         anima = true;
         MoveCapsule(GHOST_CAPSULE_X);
-        Invoke("Fıx", GhostEnds[GhostSki - 1], _fix ??= Fıx);
+        Invoke("Fıx", GhostEnds[level - 1], _fix ??= Fıx);
         CreateGhost();
     }
 
@@ -97,12 +99,13 @@ public partial class PlayerMotor
     public void MoreJump()
     {
         PlayAtRunner(DrinkSound);
-        if (!ValidLevel(DoubleJumpSki)) return;
+        var level = Played(DoubleJumpSki);
+        if (level == 0) return;
         // Taken before the first high jump of the run changes it, so an overlapping second one
         // cannot make the raised force the one to come back to.
         _ownJumpForce ??= jumpForce;
         jumpForce = HIGH_JUMP_FORCE;
-        Invoke("FixJump", HighJumpEnds[DoubleJumpSki - 1], _fixJump ??= FixJump);
+        Invoke("FixJump", HighJumpEnds[level - 1], _fixJump ??= FixJump);
     }
 
     public void FixJump()
@@ -140,7 +143,11 @@ public partial class PlayerMotor
 
     // Private steps ----------------------------------------------------------------------------
 
-    private static bool ValidLevel(int level) => level >= 1 && level <= 5;
+    /// <summary>
+    /// The level an ability plays at: 0 (locked, nothing happens) for 0 or less; a stored level above
+    /// the last (a damaged save) plays as the last one, as the ability bar charges it.
+    /// </summary>
+    private static int Played(int level) => Math.Clamp(level, 0, 5);
 
     private Animator? CurrentAnimator() => anim ??= GameObject.GetComponentInChildren<Animator>();
 
