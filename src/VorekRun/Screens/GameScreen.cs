@@ -43,6 +43,7 @@ public static class GameScreen
 
         Wire(gm, world, hud, menu, death);
         death.Bind(gm);
+        RunPickups.Add(canvas, gm, world.Runner, world.Level, hud.Abilities, death.Offers, death.deadXpText);
         yield return 1f;
     }
 
