@@ -4,11 +4,12 @@ using VorekRun.Platform.Storage;
 using VorekRun.Screens;
 
 // Headless benchmarks of the game's logic. Run in Release:
-//   dotnet run -c Release --project bench/VorekRun.Bench [engine|run|screens|menus|all]
+//   dotnet run -c Release --project bench/VorekRun.Bench [engine|run|screens|pickups|menus|all]
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "engine" or "all") EngineBench.Run();
 if (which is "run" or "all") RunBench.Run();
 if (which is "screens" or "all") ScreensBench.Run();
+if (which is "pickups" or "all") PickupsBench.Run();
 if (which is "menus" or "all") MenusBench.Run();
 
 static class EngineBench
@@ -22,6 +23,77 @@ static class EngineBench
         Frames.Measure("engine: standing game screen", engine, warmup: 600, frames: 6000);
     }
 }
+
+static class PickupsBench
+{
+    /// <summary>
+    /// A run at top speed through the generated track with its coins, stars, minions and stopwatch:
+    /// the runner's capsule is moved aside as in the ghost mode, so it never crashes, while its body
+    /// still collects everything in its lane; it changes lanes now and then and jumps, so it meets
+    /// all kinds of pickups.
+    /// </summary>
+    public static void Run()
+    {
+        var engine = new Engine(new MemoryKeyValueStore(), new SilentAudio(), seed: 7);
+        GameSetup.Register(engine);
+        engine.StartScene(GameScreen.Name);
+        for (var i = 0; i < 3; i++) engine.Step();
+        engine.Input.QueueKeyTap(VorekRun.Platform.Input.Key.Up);
+        for (var i = 0; i < 3; i++) engine.Step();
+        var motor = VorekRun.Run.PlayerMotor.Instance1!;
+        motor.speed = 40f;
+        var capsule = motor.controller!;
+        capsule.Center = new System.Numerics.Vector3(400f, capsule.Center.Y, 0f);
+
+        var frame = 0;
+        var keys = new[] { VorekRun.Platform.Input.Key.Left, VorekRun.Platform.Input.Key.Up, VorekRun.Platform.Input.Key.Right,
+            VorekRun.Platform.Input.Key.Right, VorekRun.Platform.Input.Key.Up, VorekRun.Platform.Input.Key.Left };
+        void Steer()
+        {
+            if (++frame % 50 == 0) engine.Input.QueueKeyTap(keys[frame / 50 % keys.Length]);
+        }
+
+        var run = VorekRun.Run.GameManager.Instance!;
+        var xp = VorekRun.Progression.XpManager.Instance!;
+        for (var i = 0; i < 12000; i++) { Steer(); engine.Step(); }
+        // Which frames still make garbage, what happened in them, and how much.
+        var level0 = VorekRun.Track.LevelManager.Instance!;
+        var tiles = engine.ActiveScene!.FindComponent<VorekRun.Track.TileManager>()!;
+        var causes = new SortedDictionary<string, (int Frames, long Bytes)>(StringComparer.Ordinal);
+        var quiet = 0;
+        const int probed = 6000;
+        for (var i = 0; i < probed; i++)
+        {
+            Steer();
+            var (segs, pieces, tile, objs, gold, exp, lv, text) = (level0.segments.Count, level0.pieces.Count, tiles.zSpawmn,
+                engine.ActiveScene.Objects.Count, run.coinScore, xp.Xp, xp.level, run.scoreText?.Text);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (made == 0) { quiet++; continue; }
+            var cause = level0.segments.Count != segs || level0.pieces.Count != pieces ? "a pool grew (new segment or piece)"
+                : tiles.zSpawmn != tile ? "a ground tile laid"
+                : xp.level != lv ? "a level gained (banner texts)"
+                : engine.ActiveScene.Objects.Count != objs ? "objects made (stopwatch, or an effect's first copy)"
+                : run.coinScore != gold ? "a coin taken (the run manager's gold and score labels)"
+                : !ReferenceEquals(run.scoreText?.Text, text) ? "the score label's new number"
+                : xp.Xp != exp ? "a star or a kick"
+                : "other";
+            var (n, bytes) = causes.GetValueOrDefault(cause);
+            causes[cause] = (n + 1, bytes + made);
+        }
+        var coins = run.coinScore;
+        var experience = xp.Xp;
+        var level = xp.level;
+        Frames.Measure("pickups: top-speed run with coins, stars, minions", engine, warmup: 0, frames: 6000, Steer);
+        Console.WriteLine($"  during the measured frames: {(run.coinScore - coins) / 2:F0} coins, {(xp.Xp - experience) / 2} stars and kicks, " +
+                          $"{xp.level - level} level-ups, {engine.ActiveScene!.Components.Count(c => c is VorekRun.Pickups.Coin && c.GameObject.ActiveInHierarchy)} coins out on the track now, " +
+                          $"runner at z = {motor.Transform.Position.Z:F0}, dead: {run.IsDead}");
+        Console.WriteLine($"  before that, {quiet} of {probed} frames allocated nothing; the others:");
+        foreach (var (cause, (n, bytes)) in causes) Console.WriteLine($"    {cause}: {n} frames, {bytes / (double)n:F0} bytes each");
+    }
+}
+
 
 static class RunBench
 {

@@ -43,6 +43,7 @@ public static class GameScreen
 
         Wire(gm, world, hud, menu, death);
         death.Bind(gm);
+        RunPickups.Add(canvas, gm, world.Runner, world.Level, hud.Abilities, death.Offers, death.deadXpText);
         // The menus around the run: screen buttons, pause and sound settings, end-of-run market, labels.
         Menus.GameMenus.Build(scene, canvas, Menus.GameMenus.Slots.From(menu, death));
         yield return 1f;

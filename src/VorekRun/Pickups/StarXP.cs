@@ -1,0 +1,35 @@
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Physics;
+using VorekRun.Progression;
+using VorekRun.Run;
+
+namespace VorekRun.Pickups;
+
+/// <summary>An experience star: taken for experience, it comes back two seconds later.</summary>
+public sealed class StarXP : Component
+{
+    public const float RESPAWN = 2f;
+
+    public string? coinSound = "star";
+
+    private Action? _spawnAgain;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag("Player")) Trigger();
+    }
+
+    public override void LateUpdate() => AbilityVisibility.Apply(GameObject);
+
+    public void Trigger()
+    {
+        XpManager.Instance?.GetXp();
+        GameObject.SetActive(false);
+        // Delayed calls run while their object is inactive, so the star brings itself back.
+        Invoke("SpawnAgain", RESPAWN, _spawnAgain ??= SpawnAgain);
+        PlayerMotor.Instance1?.XpEffectOn();
+        EffectSound.Play(Engine, coinSound, Transform.Position);
+    }
+
+    public void SpawnAgain() => GameObject.SetActive(true);
+}

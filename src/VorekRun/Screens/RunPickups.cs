@@ -1,0 +1,59 @@
+using System.Numerics;
+using VorekRun.Content;
+using VorekRun.Pickups;
+using VorekRun.Platform.Core;
+using VorekRun.Progression;
+using VorekRun.Run;
+using VorekRun.Track;
+using VorekRun.Platform.UI;
+using VorekRun.Ui;
+
+namespace VorekRun.Screens;
+
+/// <summary>
+/// What the game screen gets for the pickups, the minions, the abilities and the experience: the
+/// runner's ability effects and ghost look, the stopwatch, the pickups inside the track's templates,
+/// the ability column, the experience HUD and the double-experience offer of the death panel.
+/// </summary>
+public static class RunPickups
+{
+    /// <summary>
+    /// Where the experience HUD sits: bottom left, level with the ability column on the right, clear
+    /// of the title and the labels at the top and of the swipe hint.
+    /// </summary>
+    public static readonly Vector2 XpHudAt = new(30, 60);
+    /// <summary>The double-experience offer, in the death panel's offers, above the revive.</summary>
+    public static readonly Vector2 DoubleXpAt = new(0, 190);
+
+    public static XpManager Add(Transform canvas, GameManager gm, GameObject runner, LevelManager level, Transform abilityColumn,
+        Transform deathOffers, Label? deathXp = null)
+    {
+        var scene = runner.Scene;
+        var motor = runner.GetComponent<PlayerMotor>();
+        if (motor is not null)
+        {
+            motor.Speed1_effect = Effects.SpeedTrail;
+            motor.GhostEffect = Effects.GhostPuff;
+            motor.Hit1 = Effects.Kick;
+        }
+
+        // The ability look: the selected character's ghost form, put away until an ability shows it.
+        var look = runner.Transform.Find("Ghs")?.GameObject ?? scene.CreateObject("Ghs", runner.Transform);
+        look.SetActive(true);
+        look.AddComponent<GhostController>(g =>
+        {
+            g.GhostList = CharacterModels.Ghosts.ToArray();
+            g.Ghost = look;
+        });
+
+        gm.Kronometre = PickupTemplates.Stopwatch;
+        TrackPickups.Place(level);
+
+        AbilityBar.Build(abilityColumn);
+        var xp = XpHud.Build(canvas, Ui.UiKit.BottomLeft, XpHudAt);
+        XpHud.DoubleXpOffer(deathOffers, xp, DoubleXpAt, new Vector2(720, 110));
+        // The death panel's experience is the run's, as it grows and as the double experience doubles it.
+        if (deathXp is not null) xp.GameObject.AddComponent<LabelMirror>(m => { m.Source = xp.XpText; m.Target = deathXp; });
+        return xp;
+    }
+}
