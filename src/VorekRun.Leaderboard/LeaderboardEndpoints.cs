@@ -38,8 +38,8 @@ public static class LeaderboardEndpoints
         app.MapGet("/v1/boards/{board}/top", Top);
     }
 
-    private static async Task<IResult> StartSession(HttpContext http, ILeaderboardStore store, LeaderboardLimits limits,
-        LeaderboardOptions options, TimeProvider time)
+    private static async Task<IResult> StartSession(HttpContext http, ILeaderboardStore store, SessionCache sessions,
+        LeaderboardLimits limits, LeaderboardOptions options, TimeProvider time)
     {
         var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         using (var lease = limits.SessionStarts.AttemptAcquire(address))
@@ -56,25 +56,35 @@ public static class LeaderboardEndpoints
                 return Error(StatusCodes.Status400BadRequest, "invalid_player", bad);
 
             var token = SessionTokens.NewToken();
+            var tokenHash = SessionTokens.Hash(token);
             var expires = time.GetUtcNow() + options.SessionLifetime;
-            await store.CreateSessionAsync(SessionTokens.Hash(token), LeaderboardInstallation.OwnerHash(playerId!),
-                LeaderboardRanking.ToMicros(expires), http.RequestAborted);
+            var session = new StoredSession(LeaderboardInstallation.OwnerHash(playerId!), LeaderboardRanking.ToMicros(expires));
+            await store.CreateSessionAsync(tokenHash, session.Owner, session.ExpiresAtMicros, http.RequestAborted);
+            sessions.Remember(Convert.ToBase64String(tokenHash), session);
             return Results.Json(new SessionResponse(token, expires), Json, statusCode: StatusCodes.Status201Created);
         }
     }
 
-    private static async Task<IResult> Submit(HttpContext http, string board, ILeaderboardStore store, LeaderboardLimits limits,
-        LeaderboardOptions options, TimeProvider time)
+    private static async Task<IResult> Submit(HttpContext http, string board, ILeaderboardStore store, SessionCache sessions,
+        LeaderboardLimits limits, LeaderboardOptions options, TimeProvider time)
     {
         var token = SessionTokens.FromAuthorization(http.Request.Headers.Authorization);
         if (token is null)
             return Unauthorized(http, "a session token is required: Authorization: Bearer <token>");
         var tokenHash = SessionTokens.Hash(token);
-        var owner = await store.FindSessionOwnerAsync(tokenHash, LeaderboardRanking.ToMicros(time.GetUtcNow()), http.RequestAborted);
-        if (owner is null)
-            return Unauthorized(http, "the session is unknown or has expired; start a new one");
+        var sessionKey = Convert.ToBase64String(tokenHash);
+        var now = LeaderboardRanking.ToMicros(time.GetUtcNow());
+        var session = sessions.Find(sessionKey, now);
+        if (session is null)
+        {
+            session = await store.FindSessionAsync(tokenHash, now, http.RequestAborted);
+            if (session is null)
+                return Unauthorized(http, "the session is unknown or has expired; start a new one");
+            sessions.Remember(sessionKey, session); // started by another instance, or before a restart
+        }
+        var owner = session.Owner;
 
-        using (var lease = limits.Submits.AttemptAcquire(Convert.ToBase64String(tokenHash)))
+        using (var lease = limits.Submits.AttemptAcquire(sessionKey))
         {
             if (!lease.IsAcquired) return TooMany(http, lease, "too many submits in this session; wait a little");
         }

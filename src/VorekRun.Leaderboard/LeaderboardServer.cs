@@ -42,6 +42,7 @@ public static class LeaderboardServer
             ? new SqliteLeaderboardStore(Path.Combine(Path.GetFullPath(options.DataDirectory, contentRoot), DatabaseFileName))
             : new PostgresLeaderboardStore(options.PostgresConnectionString));
         builder.Services.AddSingleton(_ => new LeaderboardLimits(options));
+        builder.Services.AddSingleton<SessionCache>();
         builder.Services.AddHostedService<SessionSweeper>();
 
         var app = builder.Build();
@@ -87,8 +88,8 @@ public sealed class LeaderboardLimits : IDisposable
 }
 
 /// <summary>Deletes expired sessions now and then, so the sessions table stays the size of the active players.</summary>
-internal sealed class SessionSweeper(ILeaderboardStore store, LeaderboardOptions options, TimeProvider time,
-    ILogger<SessionSweeper> log) : BackgroundService
+internal sealed class SessionSweeper(ILeaderboardStore store, SessionCache cache, LeaderboardOptions options,
+    TimeProvider time, ILogger<SessionSweeper> log) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -97,7 +98,9 @@ internal sealed class SessionSweeper(ILeaderboardStore store, LeaderboardOptions
         {
             try
             {
-                var removed = await store.DeleteExpiredSessionsAsync(VorekRun.Platform.Services.LeaderboardRanking.ToMicros(time.GetUtcNow()), stoppingToken);
+                var now = VorekRun.Platform.Services.LeaderboardRanking.ToMicros(time.GetUtcNow());
+                cache.ForgetExpired(now);
+                var removed = await store.DeleteExpiredSessionsAsync(now, stoppingToken);
                 if (removed > 0) log.LogInformation("Removed {Count} expired sessions", removed);
             }
             catch (Exception e) when (e is not OperationCanceledException)

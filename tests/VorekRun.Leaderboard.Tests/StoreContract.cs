@@ -83,9 +83,11 @@ public abstract class StoreContract(Backend backend)
             var token = SessionTokens.Hash(SessionTokens.NewToken());
             await store.CreateSessionAsync(token, Alice, expiresAtMicros: 1000, default);
 
-            Assert.Equal(Alice, await store.FindSessionOwnerAsync(token, 999, default));
-            Assert.Null(await store.FindSessionOwnerAsync(token, 1000, default));
-            Assert.Null(await store.FindSessionOwnerAsync(SessionTokens.Hash(SessionTokens.NewToken()), 0, default));
+            var found = await store.FindSessionAsync(token, 999, default);
+            Assert.Equal(Alice, found?.Owner);
+            Assert.Equal(1000, found?.ExpiresAtMicros);
+            Assert.Null(await store.FindSessionAsync(token, 1000, default));
+            Assert.Null(await store.FindSessionAsync(SessionTokens.Hash(SessionTokens.NewToken()), 0, default));
 
             Assert.Equal(0, await store.DeleteExpiredSessionsAsync(999, default));
             Assert.Equal(1, await store.DeleteExpiredSessionsAsync(1000, default));

@@ -16,6 +16,8 @@ public enum SubmitResult
 
 public readonly record struct SubmitOutcome(SubmitResult Result, int Best);
 
+public sealed record StoredSession(byte[] Owner, long ExpiresAtMicros);
+
 public readonly record struct StoreCounts(long Members, long Scores, long Sessions);
 
 /// <summary>
@@ -31,8 +33,8 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     Task CreateSessionAsync(byte[] tokenHash, byte[] owner, long expiresAtMicros, CancellationToken ct);
 
-    /// <summary>The owner of a session that has not expired at <paramref name="nowMicros"/>, else null.</summary>
-    Task<byte[]?> FindSessionOwnerAsync(byte[] tokenHash, long nowMicros, CancellationToken ct);
+    /// <summary>A session that has not expired at <paramref name="nowMicros"/>, else null.</summary>
+    Task<StoredSession?> FindSessionAsync(byte[] tokenHash, long nowMicros, CancellationToken ct);
 
     Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros, CancellationToken ct);
 

@@ -70,13 +70,16 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
-    public async Task<byte[]?> FindSessionOwnerAsync(byte[] tokenHash, long nowMicros, CancellationToken ct)
+    public async Task<StoredSession?> FindSessionAsync(byte[] tokenHash, long nowMicros, CancellationToken ct)
     {
         await using var command = _dataSource.CreateCommand(
-            "SELECT owner FROM lb_sessions WHERE token_hash = $1 AND expires_us > $2");
+            "SELECT owner, expires_us FROM lb_sessions WHERE token_hash = $1 AND expires_us > $2");
         command.Parameters.Add(Bytes(tokenHash));
         command.Parameters.Add(BigInt(nowMicros));
-        return await command.ExecuteScalarAsync(ct).ConfigureAwait(false) as byte[];
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await reader.ReadAsync(ct).ConfigureAwait(false)
+            ? new StoredSession(reader.GetFieldValue<byte[]>(0), reader.GetInt64(1))
+            : null;
     }
 
     public async Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros,

@@ -110,12 +110,13 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             return new SubmitOutcome(SubmitResult.Kept, Convert.ToInt32(w.BestOf.ExecuteScalar()));
         });
 
-    public Task<byte[]?> FindSessionOwnerAsync(byte[] tokenHash, long nowMicros, CancellationToken ct) =>
+    public Task<StoredSession?> FindSessionAsync(byte[] tokenHash, long nowMicros, CancellationToken ct) =>
         Read(r =>
         {
             r.SessionOwner.Parameters["$t"].Value = tokenHash;
             r.SessionOwner.Parameters["$now"].Value = nowMicros;
-            return r.SessionOwner.ExecuteScalar() as byte[];
+            using var reader = r.SessionOwner.ExecuteReader();
+            return reader.Read() ? new StoredSession((byte[])reader.GetValue(0), reader.GetInt64(1)) : null;
         }, ct);
 
     public Task<IReadOnlyList<LeaderboardRow>> TopAsync(int board, int count, CancellationToken ct) =>
@@ -326,7 +327,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
                 ORDER BY score DESC, reached_us, name LIMIT $c
                 """, "$b", "$c");
             SessionOwner = Prepare(connection,
-                "SELECT owner FROM lb_sessions WHERE token_hash = $t AND expires_us > $now", "$t", "$now");
+                "SELECT owner, expires_us FROM lb_sessions WHERE token_hash = $t AND expires_us > $now", "$t", "$now");
             Counts = Prepare(connection,
                 "SELECT (SELECT count(*) FROM lb_members), (SELECT count(*) FROM lb_scores), (SELECT count(*) FROM lb_sessions)");
         }
