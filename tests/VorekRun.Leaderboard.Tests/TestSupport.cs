@@ -85,7 +85,6 @@ public sealed class TestDatabase : IAsyncDisposable
         }
         if (_schema is not null)
         {
-            NpgsqlConnection.ClearAllPools();
             await using var connection = new NpgsqlConnection(_adminConnection);
             await connection.OpenAsync();
             await using var drop = new NpgsqlCommand($"DROP SCHEMA {_schema} CASCADE", connection);

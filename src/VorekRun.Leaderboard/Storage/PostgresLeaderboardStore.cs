@@ -16,6 +16,13 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
     // Any fixed number: it only keeps two instances from creating the tables at the same moment.
     private const long SchemaLockKey = 0x566f72656b4c42;
 
+    /// <summary>Whether the name is the caller's ($3), and the name's best on the board, if any.</summary>
+    private const string StandingSql = """
+        SELECT m.owner = $3, s.score
+        FROM lb_members m LEFT JOIN lb_scores s ON s.board = $1 AND s.name = m.name
+        WHERE m.name = $2
+        """;
+
     private readonly NpgsqlDataSource _dataSource;
 
     public PostgresLeaderboardStore(string connectionString)
@@ -85,6 +92,23 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
     public async Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros,
         CancellationToken ct)
     {
+        // Most submits repeat a best that is already there: a plain read settles those without
+        // taking a row lock. It is safe because an owner never changes and a best never falls.
+        await using (var check = _dataSource.CreateCommand(StandingSql))
+        {
+            check.Parameters.Add(Int(board));
+            check.Parameters.Add(Text(memberId));
+            check.Parameters.Add(Bytes(owner));
+            await using var standing = await check.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (await standing.ReadAsync(ct).ConfigureAwait(false))
+            {
+                if (!standing.GetBoolean(0))
+                    return new SubmitOutcome(SubmitResult.NameTaken, 0);
+                if (!standing.IsDBNull(1) && standing.GetInt32(1) >= score)
+                    return new SubmitOutcome(SubmitResult.Kept, standing.GetInt32(1));
+            }
+        }
+
         // One round trip, one implicit transaction. Each statement takes a fresh snapshot, so the
         // second sees the owner that the first found or made, even one committed a moment before.
         await using var batch = _dataSource.CreateBatch();
@@ -97,11 +121,7 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
             ON CONFLICT (board, name) DO UPDATE SET score = EXCLUDED.score, reached_us = EXCLUDED.reached_us
             WHERE lb_scores.score < EXCLUDED.score
             """, Int(board), Text(memberId), Int(score), BigInt(reachedAtMicros), Bytes(owner)));
-        batch.BatchCommands.Add(Command("""
-            SELECT m.owner = $3, s.score
-            FROM lb_members m LEFT JOIN lb_scores s ON s.board = $1 AND s.name = m.name
-            WHERE m.name = $2
-            """, Int(board), Text(memberId), Bytes(owner)));
+        batch.BatchCommands.Add(Command(StandingSql, Int(board), Text(memberId), Bytes(owner)));
 
         await using var reader = await batch.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await reader.ReadAsync(ct).ConfigureAwait(false))

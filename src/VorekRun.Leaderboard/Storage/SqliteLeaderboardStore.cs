@@ -86,8 +86,24 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             return w.DeleteExpired.ExecuteNonQuery();
         });
 
-    public Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros, CancellationToken ct) =>
-        Write(w =>
+    public async Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros,
+        CancellationToken ct)
+    {
+        // Most submits repeat a best that is already there: a read beside the writer settles those,
+        // and the writer only sees real changes. Safe because an owner never changes and a best never falls.
+        var standing = await Read(r =>
+        {
+            r.Standing.Parameters["$b"].Value = board;
+            r.Standing.Parameters["$n"].Value = memberId;
+            using var reader = r.Standing.ExecuteReader();
+            if (!reader.Read()) return (SubmitOutcome?)null;
+            if (!((byte[])reader.GetValue(0)).AsSpan().SequenceEqual(owner))
+                return new SubmitOutcome(SubmitResult.NameTaken, 0);
+            return !reader.IsDBNull(1) && reader.GetInt32(1) >= score ? new SubmitOutcome(SubmitResult.Kept, reader.GetInt32(1)) : null;
+        }, ct).ConfigureAwait(false);
+        if (standing is { } settled) return settled;
+
+        return await Write(w =>
         {
             w.InsertMember.Parameters["$n"].Value = memberId;
             w.InsertMember.Parameters["$o"].Value = owner;
@@ -108,7 +124,8 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             w.BestOf.Parameters["$b"].Value = board;
             w.BestOf.Parameters["$n"].Value = memberId;
             return new SubmitOutcome(SubmitResult.Kept, Convert.ToInt32(w.BestOf.ExecuteScalar()));
-        });
+        }).ConfigureAwait(false);
+    }
 
     public Task<StoredSession?> FindSessionAsync(byte[] tokenHash, long nowMicros, CancellationToken ct) =>
         Read(r =>
@@ -328,6 +345,10 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
                 """, "$b", "$c");
             SessionOwner = Prepare(connection,
                 "SELECT owner, expires_us FROM lb_sessions WHERE token_hash = $t AND expires_us > $now", "$t", "$now");
+            Standing = Prepare(connection, """
+                SELECT m.owner, s.score FROM lb_members m LEFT JOIN lb_scores s ON s.board = $b AND s.name = m.name
+                WHERE m.name = $n
+                """, "$b", "$n");
             Counts = Prepare(connection,
                 "SELECT (SELECT count(*) FROM lb_members), (SELECT count(*) FROM lb_scores), (SELECT count(*) FROM lb_sessions)");
         }
@@ -336,10 +357,12 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
         public SqliteCommand Top { get; }
         public SqliteCommand SessionOwner { get; }
         public SqliteCommand Counts { get; }
+        public SqliteCommand Standing { get; }
 
         public void Dispose()
         {
             Top.Dispose();
+            Standing.Dispose();
             SessionOwner.Dispose();
             Counts.Dispose();
             Connection.Dispose();
