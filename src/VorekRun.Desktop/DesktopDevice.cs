@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+using VorekRun.Platform.Device;
+
+namespace VorekRun.Desktop;
+
+/// <summary>
+/// The machine as the game sees it on a desktop: the local clock, the language of the process
+/// culture (LANG=tr_TR.UTF-8 plays in Turkish), the logical screen that the screens request, the
+/// last drawn picture, a cache folder in the temp directory and the browser.
+/// </summary>
+public sealed class DesktopDevice : IDevice
+{
+    private const int LargestScreenSide = 8192;
+    private readonly Func<int, int, RgbImage?> _capture;
+
+    /// <param name="capture">Reads the last drawn logical frame at the given size (the host's render texture).</param>
+    public DesktopDevice(Func<int, int, RgbImage?> capture, CultureInfo? culture = null)
+    {
+        _capture = capture;
+        IsTurkish = string.Equals((culture ?? CultureInfo.CurrentCulture).TwoLetterISOLanguageName, "tr", StringComparison.Ordinal);
+    }
+
+    public long NowTicks => DateTime.Now.Ticks;
+    public bool IsTurkish { get; }
+    public int ScreenWidth { get; private set; } = 408;
+    public int ScreenHeight { get; private set; } = 726;
+    /// <summary>
+    /// What the screen asked for. Phones always run full screen; on a desktop the player decides
+    /// with F11, so the request is remembered but does not grab the monitor.
+    /// </summary>
+    public bool FullScreen { get; private set; }
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width <= 0 || height <= 0 || width > LargestScreenSide || height > LargestScreenSide) return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FullScreen = fullScreen;
+    }
+
+    public RgbImage CaptureScreen() => _capture(ScreenWidth, ScreenHeight) ?? new RgbImage(ScreenWidth, ScreenHeight);
+
+    public string TemporaryCachePath
+    {
+        get
+        {
+            var path = Path.Combine(Path.GetTempPath(), "VorekRun");
+            try { Directory.CreateDirectory(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return path;
+        }
+    }
+
+    public bool OpenUrl(string url)
+    {
+        // Only a well-formed http or https address reaches the browser, and always as one argument,
+        // never through a shell.
+        if (!WebAddress.IsHttp(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        var address = uri.AbsoluteUri;
+        try
+        {
+            ProcessStartInfo start;
+            if (OperatingSystem.IsWindows())
+            {
+                start = new ProcessStartInfo("rundll32") { UseShellExecute = false };
+                start.ArgumentList.Add("url.dll,FileProtocolHandler");
+            }
+            else start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(address);
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return false;
+        }
+    }
+}

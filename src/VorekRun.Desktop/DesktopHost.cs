@@ -1,0 +1,299 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using VorekRun.Desktop.Ads;
+using VorekRun.Desktop.Audio;
+using VorekRun.Desktop.Rendering;
+using VorekRun.Desktop.Ui;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Device;
+using VorekRun.Platform.UI;
+
+namespace VorekRun.Desktop;
+
+/// <summary>
+/// The window around the game. It advances the engine in fixed frames of 1/60 s, at most four per
+/// picture, feeds it the keyboard and mouse, and draws the last frame of each picture into a
+/// render texture of the logical screen, scaled with bars into the window.
+/// </summary>
+internal sealed unsafe class DesktopHost : IDisposable
+{
+    private const int MaxFramesPerPicture = 4;
+
+    private readonly HostOptions _options;
+    private readonly FixedStepClock _clock = new(1.0 / 60.0, MaxFramesPerPicture);
+    private readonly InputMapper _input = new();
+    private readonly List<ScriptEvent> _due = new();
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly FrameStats _stats = new();
+    private Engine? _engine;
+    private SynthAudio? _audio;
+    private WorldRenderer? _world;
+    private UiRenderer? _ui;
+    private UiFont? _font;
+    private AdOverlay? _adOverlay;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private Letterbox _box;
+    private volatile bool _quitRequested;
+    private bool _windowOpen;
+    private readonly List<PosixSignalRegistration> _signals = new();
+
+    public DesktopHost(HostOptions options) => _options = options;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Vorek Run");
+        _windowOpen = Raylib.IsWindowReady();
+        if (!_windowOpen)
+        {
+            Console.Error.WriteLine("Vorek Run could not open its window (no OpenGL 3.3 or no display).");
+            return 3;
+        }
+        Raylib.SetWindowMinSize(160, 280);
+        // Escape pauses the game; it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Rlgl.DisableBackfaceCulling();
+        ListenForTermination();
+
+        var started = _wall.Elapsed;
+        _font = FontLoader.Load();
+        _world = new WorldRenderer();
+        _ui = new UiRenderer(_font);
+        _audio = new SynthAudio(_options.Mute);
+
+        var device = new DesktopDevice(Capture);
+        _adOverlay = new AdOverlay(_font, device.IsTurkish);
+        var engine = _engine = new Engine(GameEntry.OpenStore(), _audio, device, GameEntry.CreateAds(), _options.Seed);
+        var first = GameEntry.Register(engine, _options.Demo);
+        try
+        {
+            engine.StartScene(first);
+            Loop(engine, started);
+        }
+        finally
+        {
+            // Whatever happened, the player's progress reaches the disk.
+            engine.Shutdown();
+        }
+        if (_options.ScreenshotPath is { } path) SaveScreenshot(path, device.ScreenWidth, device.ScreenHeight);
+        if (_options.ReportFps) Console.WriteLine(_stats.Summary(engine.FrameCount));
+        return 0;
+    }
+
+    private void Loop(Engine engine, TimeSpan started)
+    {
+        var limit = _options.Frames;
+        var last = _wall.Elapsed.TotalSeconds;
+        var firstPicture = true;
+        while (!_quitRequested)
+        {
+            var frames = 1;
+            if (!firstPicture && !_options.Uncapped) frames = WaitForFrames(ref last);
+            else last = _wall.Elapsed.TotalSeconds;
+            if (limit is { } l) frames = (int)Math.Min(frames, l - engine.FrameCount);
+            if (frames <= 0) break;
+
+            var workStart = _wall.Elapsed.TotalSeconds;
+            _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.Device.ScreenWidth, engine.Device.ScreenHeight);
+            var ad = AdScreen.Of(engine.Ads);
+            _input.Poll(engine.Input, _box, ad.Showing);
+            if (ad.Showing && _input.PressedAt is { } pressed) _adOverlay!.HandlePress(ad, ToCanvas(pressed, engine.Device));
+            if (_input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();
+            _audio!.Update(!firstPicture);
+
+            Raylib.BeginDrawing();
+            for (var i = 0; i < frames; i++)
+            {
+                QueueScript(engine);
+                engine.Step(i == frames - 1 ? DrawFrame : null);
+            }
+            Present();
+            Raylib.EndDrawing();
+            _stats.Picture(frames, _wall.Elapsed.TotalSeconds - workStart);
+
+            if (firstPicture)
+            {
+                firstPicture = false;
+                if (_options.ReportFps)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first picture after {(_wall.Elapsed - started).TotalMilliseconds:0} ms"));
+            }
+            if (Raylib.WindowShouldClose() || (limit is { } n && engine.FrameCount >= n)) break;
+        }
+    }
+
+    /// <summary>Sleeps until at least one frame is due and returns how many are.</summary>
+    private int WaitForFrames(ref double last)
+    {
+        while (true)
+        {
+            var now = _wall.Elapsed.TotalSeconds;
+            var frames = _clock.Advance(now - last);
+            last = now;
+            if (frames > 0) return frames;
+            var wait = _clock.UntilNextFrame;
+            if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+            else Thread.SpinWait(200);
+        }
+    }
+
+    private void QueueScript(Engine engine)
+    {
+        _due.Clear();
+        _options.Script.TakeDue(engine.FrameCount + 1, _due);
+        foreach (var e in _due)
+        {
+            switch (e.Action)
+            {
+                case ScriptAction.Key:
+                    engine.Input.QueueKeyTap(e.Key);
+                    break;
+                case ScriptAction.Tap:
+                    var p = new Vector2(e.Point.X * engine.Device.ScreenWidth / Canvas.ReferenceWidth,
+                                        e.Point.Y * engine.Device.ScreenHeight / Canvas.ReferenceHeight);
+                    engine.Input.QueuePointerMove(p);
+                    engine.Input.QueuePointerDown(p);
+                    engine.Input.QueuePointerUp(p);
+                    var ad = AdScreen.Of(engine.Ads);
+                    if (ad.Showing) _adOverlay!.HandlePress(ad, e.Point);
+                    break;
+                case ScriptAction.Type:
+                    foreach (var ch in e.Text) engine.Input.QueueChar(ch);
+                    break;
+            }
+        }
+    }
+
+    // Drawing ------------------------------------------------------------------------------------
+
+    /// <summary>The engine's drawing step: the world, the canvases and any advertisement, into the render texture.</summary>
+    private void DrawFrame()
+    {
+        var engine = _engine!;
+        var start = _wall.Elapsed.TotalSeconds;
+        EnsureTarget(engine.Device);
+        Raylib.BeginTextureMode(_target);
+        var w = _target.Texture.Width;
+        var h = _target.Texture.Height;
+        _world!.Draw(engine.ActiveScene, w, h);
+        _ui!.Draw(engine.ActiveScene, w, h, engine.Time.UnscaledTime);
+        var ad = AdScreen.Of(engine.Ads);
+        if (ad.Showing) _adOverlay!.Draw(ad, w, h, engine.Time.UnscaledTime);
+        Raylib.EndTextureMode();
+        _stats.Drawn(_wall.Elapsed.TotalSeconds - start, _world.DrawnLastFrame);
+    }
+
+    private void Present()
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (!_hasTarget) return;
+        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
+        Raylib.DrawTexturePro(_target.Texture, src, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    /// <summary>Keeps the render texture at the logical size, or the window's fitted size if smaller.</summary>
+    private void EnsureTarget(IDevice device)
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), device.ScreenWidth, device.ScreenHeight);
+        var (w, h) = box.RenderSize();
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    // Capture ------------------------------------------------------------------------------------
+
+    /// <summary>The last drawn frame as RGB rows from the top, at the requested size.</summary>
+    private RgbImage? Capture(int width, int height)
+    {
+        if (!_hasTarget || width <= 0 || height <= 0) return null;
+        var image = ReadTarget(width, height);
+        try
+        {
+            var bytes = new byte[width * height * 3];
+            Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
+            return new RgbImage(width, height, bytes);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private Raylib_cs.Image ReadTarget(int width, int height)
+    {
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        // Render textures are stored bottom row first.
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        if (image.Width != width || image.Height != height) Raylib.ImageResize(ref image, width, height);
+        return image;
+    }
+
+    private void SaveScreenshot(string path, int width, int height)
+    {
+        if (!_hasTarget) { Console.Error.WriteLine("Vorek Run: nothing was drawn, no screenshot."); return; }
+        var image = ReadTarget(width, height);
+        try
+        {
+            var size = 0;
+            var type = ".png\0"u8;
+            byte* png;
+            fixed (byte* t = type) png = Raylib.ExportImageToMemory(image, (sbyte*)t, &size);
+            if (png == null || size <= 0) { Console.Error.WriteLine("Vorek Run: the screenshot could not be encoded."); return; }
+            try
+            {
+                var full = Path.GetFullPath(path);
+                if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+                File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size).ToArray());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Vorek Run: the screenshot could not be saved to {path}: {e.Message}");
+            }
+            finally { Raylib.MemFree(png); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    // Odds and ends ------------------------------------------------------------------------------
+
+    private static Vector2 ToCanvas(Vector2 logical, IDevice device) =>
+        new(logical.X * Canvas.ReferenceWidth / Math.Max(1, device.ScreenWidth),
+            logical.Y * Canvas.ReferenceHeight / Math.Max(1, device.ScreenHeight));
+
+    /// <summary>Ctrl+C or a polite kill ends the loop normally, so progress is flushed on the way out.</summary>
+    private void ListenForTermination()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                _signals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    _quitRequested = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _signals) s.Dispose();
+        _signals.Clear();
+        if (!_windowOpen) return;
+        _audio?.Dispose();
+        _world?.Dispose();
+        _font?.Dispose();
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

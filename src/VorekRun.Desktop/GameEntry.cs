@@ -1,0 +1,48 @@
+using VorekRun.Desktop.Demo;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Services;
+using VorekRun.Platform.Storage;
+using VorekRun.Screens;
+
+namespace VorekRun.Desktop;
+
+/// <summary>
+/// Where the host meets the game: which screens exist and which one opens, where saved progress
+/// lives, and which ads service shows advertisements.
+/// </summary>
+internal static class GameEntry
+{
+    /// <summary>Registers the screens and returns the name of the first one.</summary>
+    public static string Register(Engine engine, bool demo)
+    {
+        if (demo)
+        {
+            DemoScreen.Register(engine);
+            return DemoScreen.Name;
+        }
+        GameSetup.Register(engine);
+        return GameSetup.FirstScreen;
+    }
+
+    /// <summary>
+    /// The saved progress of this player, from the file in the user's data folder. When that folder
+    /// cannot be used at all the game still starts, on progress held in memory, and says why.
+    /// </summary>
+    public static IKeyValueStore OpenStore()
+    {
+        try
+        {
+            var store = new FileKeyValueStore();
+            if (store.DamagedFileKeptAs is { } aside)
+                Console.Error.WriteLine($"Vorek Run: the saved progress could not be read; it was kept as {aside} and play starts afresh.");
+            return store;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Vorek Run: progress cannot be saved this time ({e.Message}).");
+            return new MemoryKeyValueStore();
+        }
+    }
+
+    public static IRewardedAds CreateAds() => new LocalRewardedAds();
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace VorekRun.Desktop;
+
+/// <summary>
+/// The command line. Every option is for testing and screenshots and harmless for players; a bad
+/// value is reported and ignored, the game still starts.
+/// </summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        """
+        Vorek Run
+          --frames N          quit after N game frames
+          --screenshot FILE   save the last drawn picture as PNG when quitting
+          --seed N            seeded random numbers (a run replays the same)
+          --keys SCRIPT       timed input, e.g. "60:Up,200:Left,300:tap=540/960,320:type=Ali"
+                              (frame:key, tap=x/y in 1080 x 1920 canvas units from bottom-left)
+          --window WxH        window size (default 408x726)
+          --demo              a renderer test scene instead of the game
+          --fps               print frames per second and draw times
+          --uncapped          one game frame per picture, as fast as it draws (measuring)
+          --mute              no sound
+          --help              this text
+        """;
+
+    public long? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public ulong? Seed { get; private set; }
+    public InputScript Script { get; private set; } = InputScript.Empty;
+    public int WindowWidth { get; private set; } = 408;
+    public int WindowHeight { get; private set; } = 726;
+    public bool Demo { get; private set; }
+    public bool ReportFps { get; private set; }
+    public bool Uncapped { get; private set; }
+    public bool Mute { get; private set; }
+    public bool Help { get; private set; }
+    public List<string> Warnings { get; } = new();
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                o.Warnings.Add($"{a} needs a value; ignored.");
+                return null;
+            }
+            switch (a)
+            {
+                case "--frames":
+                    if (Value() is { } f)
+                    {
+                        if (long.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) o.Frames = n;
+                        else o.Warnings.Add($"--frames wants a positive whole number, not \"{f}\"; ignored.");
+                    }
+                    break;
+                case "--screenshot":
+                    if (Value() is { } p)
+                    {
+                        if (p.Length > 0) o.ScreenshotPath = p;
+                        else o.Warnings.Add("--screenshot wants a file name; ignored.");
+                    }
+                    break;
+                case "--seed":
+                    if (Value() is { } s)
+                    {
+                        if (ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) o.Seed = seed;
+                        else o.Warnings.Add($"--seed wants a whole number, not \"{s}\"; ignored.");
+                    }
+                    break;
+                case "--keys":
+                    if (Value() is { } k)
+                    {
+                        o.Script = InputScript.Parse(k, out var errors);
+                        o.Warnings.AddRange(errors);
+                    }
+                    break;
+                case "--window":
+                    if (Value() is { } w)
+                    {
+                        if (TryParseSize(w, out var ww, out var wh)) { o.WindowWidth = ww; o.WindowHeight = wh; }
+                        else o.Warnings.Add($"--window wants a size like 408x726, not \"{w}\"; ignored.");
+                    }
+                    break;
+                case "--demo": o.Demo = true; break;
+                case "--fps": o.ReportFps = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--mute": o.Mute = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: o.Warnings.Add($"Unknown option \"{a}\"; ignored (see --help)."); break;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 100 and <= 8192 && height is >= 100 and <= 8192;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Raylib_cs;
+using VorekRun.Platform.Input;
+
+namespace VorekRun.Desktop;
+
+/// <summary>
+/// Reads the keyboard and mouse once per picture and queues every edge into the game's input,
+/// which hands each to exactly one game frame. Mouse positions become logical pixels (y up)
+/// through the letterbox. While an advertisement covers the screen the game hears nothing new,
+/// only the releases of what it already saw pressed, so nothing stays stuck down behind the ad.
+/// </summary>
+internal sealed class InputMapper
+{
+    private static readonly (KeyboardKey From, Key To)[] Keys =
+    [
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.P, Key.P), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.Zero, Key.Digit0),
+        (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5), (KeyboardKey.Kp6, Key.Digit6),
+        (KeyboardKey.Kp7, Key.Digit7), (KeyboardKey.Kp8, Key.Digit8), (KeyboardKey.Kp9, Key.Digit9),
+        (KeyboardKey.Kp0, Key.Digit0),
+    ];
+
+    private readonly bool[] _gameHolds = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<int> _pressed = new();
+    private bool _gamePointerDown;
+    private Vector2 _lastMouse = new(float.NaN);
+
+    /// <summary>F11 was pressed this picture.</summary>
+    public bool FullScreenToggled { get; private set; }
+
+    /// <summary>Where the mouse was pressed this picture (logical pixels), if it was.</summary>
+    public Vector2? PressedAt { get; private set; }
+
+    public void Poll(InputState input, in Letterbox box, bool adShowing)
+    {
+        FullScreenToggled = false;
+        PressedAt = null;
+        PollKeys(input, adShowing);
+        PollMouse(input, box, adShowing);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (adShowing || c < 32 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
+            foreach (var ch in char.ConvertFromUtf32(c)) input.QueueChar(ch);
+        }
+    }
+
+    private void PollKeys(InputState input, bool adShowing)
+    {
+        // The pressed-key queue also holds keys tapped and let go between two pictures.
+        _pressed.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add(k);
+        foreach (var (from, to) in Keys)
+        {
+            var pressed = _pressed.Contains((int)from);
+            if (pressed && from == KeyboardKey.F11) FullScreenToggled = true;
+            if (pressed && !adShowing)
+            {
+                input.QueueKeyDown(to);
+                _gameHolds[(int)to] = true;
+                if (!Raylib.IsKeyDown(from)) Release(input, to);
+            }
+            else if (Raylib.IsKeyReleased(from) && _gameHolds[(int)to]) Release(input, to);
+            else if (!adShowing && to == Key.Backspace && Raylib.IsKeyPressedRepeat(from) && _gameHolds[(int)to])
+            {
+                // Holding Backspace keeps deleting, as in any text field.
+                input.QueueKeyUp(to);
+                input.QueueKeyDown(to);
+            }
+        }
+    }
+
+    private void Release(InputState input, Key key)
+    {
+        input.QueueKeyUp(key);
+        _gameHolds[(int)key] = false;
+    }
+
+    private void PollMouse(InputState input, in Letterbox box, bool adShowing)
+    {
+        var window = Raylib.GetMousePosition();
+        var logical = box.ToLogical(window);
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) PressedAt = logical;
+        if (!adShowing)
+        {
+            if (window != _lastMouse) input.QueuePointerMove(logical);
+            if (pressed)
+            {
+                input.QueuePointerDown(logical);
+                _gamePointerDown = true;
+            }
+        }
+        if (released && _gamePointerDown)
+        {
+            input.QueuePointerUp(logical);
+            _gamePointerDown = false;
+        }
+        _lastMouse = window;
+    }
+}

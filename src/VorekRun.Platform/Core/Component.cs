@@ -1,0 +1,92 @@
+using System.Collections;
+
+namespace VorekRun.Platform.Core;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls the steps below; a component overrides the
+/// ones it needs. Order within one frame: fixed steps, first-frame steps, per-frame steps, due delayed
+/// calls and routines, after-frame steps, drawing, end-of-frame routines.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public GameObject GameObject { get; private set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public Scene Scene => GameObject.Scene;
+    public Engine Engine => GameObject.Scene.Engine;
+    public string Tag => GameObject.Tag;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal long CreatedFrame;
+    internal bool Destroyed;
+    /// <summary>The last activation news it got was "enabled", so "disabled" comes exactly once after it.</summary>
+    internal bool EnableNotified;
+
+    /// <summary>Runs only while enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject.ActiveInHierarchy;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            var before = IsActiveAndEnabled;
+            _enabled = value;
+            if (before != IsActiveAndEnabled) Scene.OnActiveChanged(this, IsActiveAndEnabled);
+        }
+    }
+
+    internal void Attach(GameObject owner) => GameObject = owner;
+
+    // Entry points --------------------------------------------------------------------------
+
+    /// <summary>Creation step: once, when the object comes to life in a running scene.</summary>
+    public virtual void Awake() { }
+    /// <summary>Each time the component becomes active (including its creation when active).</summary>
+    public virtual void OnEnable() { }
+    public virtual void OnDisable() { }
+    /// <summary>First-frame step, on the first frame after creation while active.</summary>
+    public virtual void Start() { }
+    public virtual void FixedUpdate() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDestroy() { }
+    /// <summary>A trigger volume touched this object's collider (or this trigger was entered).</summary>
+    public virtual void OnTriggerEnter(Physics.Collider other) { }
+    public virtual void OnTriggerExit(Physics.Collider other) { }
+    /// <summary>The character controller on this object touched a solid collider during a move.</summary>
+    public virtual void OnControllerColliderHit(Physics.ControllerHit hit) { }
+
+    // Shortcuts to the engine's services ----------------------------------------------------
+
+    protected GameTime Time => Engine.Time;
+    protected Input.InputState Input => Engine.Input;
+
+    // Delayed calls by name ------------------------------------------------------------------
+
+    /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> seconds of scaled time.</summary>
+    public void Invoke(string name, float delay, Action call) => Scene.Calls.Schedule(this, name, delay, 0f, call);
+
+    /// <summary>Calls after <paramref name="delay"/>, then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(string name, float delay, float rate, Action call) =>
+        Scene.Calls.Schedule(this, name, delay, Math.Max(rate, 1e-4f), call);
+
+    public void CancelInvoke(string name) => Scene.Calls.Cancel(this, name);
+    public void CancelInvoke() => Scene.Calls.CancelAll(this);
+    public bool IsInvoking(string name) => Scene.Calls.IsPending(this, name);
+
+    // Frame routines -------------------------------------------------------------------------
+
+    public FrameRoutine StartCoroutine(IEnumerator routine) => Scene.Routines.Start(this, routine, null);
+    public FrameRoutine StartCoroutine(string name, IEnumerator routine) => Scene.Routines.Start(this, routine, name);
+    public void StopCoroutine(string name) => Scene.Routines.Stop(this, name);
+    public void StopAllCoroutines() => Scene.Routines.StopAll(this);
+
+    // Object helpers -------------------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>() where T : class => GameObject.GetComponentInChildren<T>();
+}

@@ -1,0 +1,184 @@
+using VorekRun.Platform.Audio;
+using VorekRun.Platform.Device;
+using VorekRun.Platform.Input;
+using VorekRun.Platform.Services;
+using VorekRun.Platform.Storage;
+using VorekRun.Platform.UI;
+
+namespace VorekRun.Platform.Core;
+
+/// <summary>
+/// Drives the game from one thread, one fixed-length frame at a time. A frame runs, in order:
+/// 1. the input snapshot (and the UI's pointer routing);
+/// 2. fixed steps with trigger contacts, at the fixed rate;
+/// 3. first-frame steps of components created before this frame;
+/// 4. per-frame steps;
+/// 5. due delayed calls, routines resumed at "next frame", finished service work;
+/// 6. after-frame steps;
+/// 7. drawing, then routines waiting for the end of the frame;
+/// 8. a requested scene load replaces the scene.
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? _prototypeEngine;
+    private static Scene? _prototypeScene;
+    private readonly Dictionary<Type, object> _services = new();
+    private string? _requestedScene;
+    private SceneLoad? _backgroundLoad;
+    private double _fixedAccumulator;
+
+    public Engine(IKeyValueStore? store = null, IAudio? audio = null, IDevice? device = null, IRewardedAds? ads = null, ulong? seed = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        Audio = audio ?? new AudioRecorder();
+        Device = device ?? new HeadlessDevice();
+        Ads = ads ?? new ScriptedAds();
+        Random = seed is { } s ? new GameRandom(s) : new GameRandom();
+        if (Audio is AudioRecorder rec) rec.FrameSource = () => FrameCount;
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public UiEventSystem Ui { get; } = new();
+    public OnScreenKeyboard Keyboard { get; } = new();
+    public MainThreadQueue MainThread { get; } = new();
+    public ScreenCatalog Screens { get; } = new();
+    public IKeyValueStore Store { get; set; }
+    public IAudio Audio { get; set; }
+    public IDevice Device { get; set; }
+    public IRewardedAds Ads { get; set; }
+    public GameRandom Random { get; }
+    public Scene? ActiveScene { get; private set; }
+    public long FrameCount { get; private set; }
+    /// <summary>Most fixed steps one frame may run, so a long frame never makes the world leap.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 4;
+
+    /// <summary>Raised after a new scene replaced the old one (the host prepares its drawing).</summary>
+    public event Action<Scene>? SceneStarted;
+
+    /// <summary>Objects of templates built only to be inspected live here and never run.</summary>
+    internal static Scene PrototypeScene
+    {
+        get
+        {
+            _prototypeEngine ??= new Engine(seed: 1);
+            return _prototypeScene ??= new Scene(_prototypeEngine, "prototypes");
+        }
+    }
+
+    // Services ------------------------------------------------------------------------------------
+
+    public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // Scenes --------------------------------------------------------------------------------------
+
+    /// <summary>Builds and starts a scene at once (the game's first screen, tests).</summary>
+    public Scene StartScene(string name)
+    {
+        var scene = new Scene(this, name);
+        new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator()).RunToEnd();
+        Replace(scene);
+        return scene;
+    }
+
+    /// <summary>Loads a scene at the end of this frame.</summary>
+    public void LoadScene(string name) => _requestedScene = name;
+
+    /// <summary>Builds a scene a slice per frame; it replaces the current one once built.</summary>
+    public SceneLoad LoadSceneAsync(string name)
+    {
+        var scene = new Scene(this, name);
+        _backgroundLoad = new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator());
+        return _backgroundLoad;
+    }
+
+    public string? PendingSceneName => _requestedScene ?? _backgroundLoad?.Scene.Name;
+
+    private void Replace(Scene scene)
+    {
+        ActiveScene?.Unload();
+        Ui.Reset();
+        ActiveScene = scene;
+        // Saved progress goes to disk at every change of screen.
+        Store.Flush();
+        scene.Start();
+        SceneStarted?.Invoke(scene);
+    }
+
+    // The frame ------------------------------------------------------------------------------------
+
+    /// <summary>Runs one game frame; <paramref name="draw"/> is the host drawing the result.</summary>
+    public void Step(Action? draw = null)
+    {
+        FrameCount++;
+        Time.Advance(Time.FrameLength);
+        var scene = ActiveScene;
+
+        // 1
+        Input.BeginFrame();
+        Ui.Process(this);
+        if (scene is not null)
+        {
+            // 2
+            _fixedAccumulator += Time.DeltaTime;
+            var steps = 0;
+            while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6 && steps < MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator -= Time.FixedDeltaTime;
+                steps++;
+                scene.RunFixedSteps();
+                scene.Physics.Step();
+            }
+            if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0;
+            // 3, 4
+            scene.RunFirstFrameSteps(FrameCount);
+            scene.RunUpdates();
+            // 5
+            scene.Calls.RunDue(Time.Time);
+            scene.Routines.ResumeFrame();
+        }
+        MainThread.Drain();
+        Ads.Tick(Time.UnscaledDeltaTime);
+        _backgroundLoad?.Advance();
+        if (scene is not null)
+        {
+            // 6
+            scene.RunLateUpdates();
+            scene.FlushDestroyed();
+        }
+        // 7
+        draw?.Invoke();
+        scene?.Routines.ResumeEndOfFrame();
+        scene?.FlushDestroyed();
+        // 8
+        if (_backgroundLoad is { IsBuilt: true } load)
+        {
+            _backgroundLoad = null;
+            _requestedScene = null;
+            Replace(load.Scene);
+            load.IsDone = true;
+        }
+        else if (_requestedScene is { } name)
+        {
+            _requestedScene = null;
+            _backgroundLoad = null;
+            StartScene(name);
+        }
+        Store.Tick(Time.UnscaledTime);
+    }
+
+    /// <summary>Runs frames for this many seconds of unscaled time.</summary>
+    public void Run(float seconds, Action? eachFrame = null)
+    {
+        var frames = (int)MathF.Round(seconds / Time.FrameLength);
+        for (var i = 0; i < frames; i++)
+        {
+            eachFrame?.Invoke();
+            Step();
+        }
+    }
+
+    /// <summary>The application is closing: nothing may be lost.</summary>
+    public void Shutdown() => Store.Flush();
+}

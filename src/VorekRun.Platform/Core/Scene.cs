@@ -1,0 +1,279 @@
+using System.Numerics;
+using VorekRun.Platform.Physics;
+
+namespace VorekRun.Platform.Core;
+
+/// <summary>
+/// One screen's world: its objects, their components, delayed calls, frame routines and physics.
+/// A scene is built first (nothing runs yet) and then started; only then do creation steps run.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Transform> _roots = new();
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingAwake = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private int _creationBatch;
+
+    internal Scene(Engine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+        Calls = new DelayedCalls(this);
+        Routines = new FrameRoutines(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public string Name { get; }
+    public Engine Engine { get; }
+    public bool IsRunning { get; private set; }
+    public DelayedCalls Calls { get; }
+    public FrameRoutines Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public IReadOnlyList<Transform> Roots => _roots;
+    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<Component> Components => _components;
+
+    // Creation ---------------------------------------------------------------------------------
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        _objects.Add(go);
+        _roots.Add(go.Transform);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>
+    /// Creates objects whose components are all set up before any of their creation steps run,
+    /// the way objects laid out in a scene come to life together.
+    /// </summary>
+    public T Batch<T>(Func<T> create)
+    {
+        // Only this batch's objects wake at its end: a creation step that instantiates something
+        // must not wake the rest of the screen, still waiting behind it, in the middle of its own step.
+        var from = _pendingAwake.Count;
+        _creationBatch++;
+        try { return create(); }
+        finally
+        {
+            _creationBatch--;
+            if (_creationBatch == 0 && IsRunning) AwakePending(from);
+        }
+    }
+
+    public GameObject Instantiate(Template template, Transform? parent = null) =>
+        Instantiate(template, parent, null, null);
+
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(template, parent, position, rotation);
+
+    private GameObject Instantiate(Template template, Transform? parent, Vector3? position, Quaternion? rotation) =>
+        Batch(() =>
+        {
+            var go = template.Build(this);
+            if (parent is not null) go.Transform.SetParent(parent, false);
+            if (position is { } p) go.Transform.Position = p;
+            if (rotation is { } r) go.Transform.Rotation = r;
+            return go;
+        });
+
+    internal void RegisterComponent(Component c)
+    {
+        c.CreatedFrame = Engine.FrameCount;
+        _components.Add(c);
+        if (c is Collider col) Physics.Add(col);
+        if (IsRunning && _creationBatch == 0) Wake(c);
+        else _pendingAwake.Add(c);
+    }
+
+    internal void Start()
+    {
+        IsRunning = true;
+        AwakePending(0);
+    }
+
+    private void AwakePending(int from)
+    {
+        from = Math.Min(from, _pendingAwake.Count);
+        // Creation steps may lay out more objects; their batches wake and remove their own entries.
+        for (var i = from; i < _pendingAwake.Count; i++) Wake(_pendingAwake[i]);
+        _pendingAwake.RemoveRange(from, _pendingAwake.Count - from);
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Destroyed || c.Awoken || !c.GameObject.ActiveInHierarchy) return;
+        c.Awoken = true;
+        c.CreatedFrame = Engine.FrameCount;
+        c.Awake();
+        if (c.IsActiveAndEnabled && !c.EnableNotified)
+        {
+            c.EnableNotified = true;
+            c.OnEnable();
+        }
+    }
+
+    internal void OnActiveChanged(Component c, bool active)
+    {
+        if (!IsRunning || c.Destroyed) return;
+        if (!c.Awoken)
+        {
+            if (active && _creationBatch == 0) Wake(c);
+            return;
+        }
+        if (active && c.IsActiveAndEnabled && !c.EnableNotified)
+        {
+            c.EnableNotified = true;
+            c.OnEnable();
+        }
+        else if (!active)
+        {
+            Routines.StopAll(c);
+            // A component disabled earlier already heard it; its object going inactive is no news.
+            if (!c.EnableNotified) return;
+            c.EnableNotified = false;
+            c.OnDisable();
+        }
+    }
+
+    // Lookup -------------------------------------------------------------------------------------
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+            if (go.ActiveInHierarchy && !go.IsDestroyed && go.CompareTag(tag)) return go;
+        return null;
+    }
+
+    public void FindObjectsWithTag(string tag, List<GameObject> into)
+    {
+        foreach (var go in _objects)
+            if (go.ActiveInHierarchy && !go.IsDestroyed && go.CompareTag(tag)) into.Add(go);
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+            if (go.ActiveInHierarchy && !go.IsDestroyed && string.Equals(go.Name, name, StringComparison.Ordinal)) return go;
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed && c.GameObject.ActiveInHierarchy) return t;
+        return null;
+    }
+
+    // Destruction --------------------------------------------------------------------------------
+
+    /// <summary>Removes the object (and its children) at the end of this frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go is null || go.IsDestroyed || _pendingDestroy.Contains(go)) return;
+        _pendingDestroy.Add(go);
+    }
+
+    public void Destroy(GameObject? go, float delay)
+    {
+        if (go is null) return;
+        if (delay <= 0f) { Destroy(go); return; }
+        Calls.Schedule(null, "Destroy", delay, 0f, () => Destroy(go));
+    }
+
+    internal void FlushDestroyed()
+    {
+        if (_pendingDestroy.Count == 0) return;
+        for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
+        _pendingDestroy.Clear();
+        _components.RemoveAll(static c => c.Destroyed);
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        Physics.RemoveDestroyed();
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(go.Transform.GetChild(i).GameObject);
+        foreach (var c in go.Components)
+        {
+            if (c.Awoken && c.EnableNotified)
+            {
+                c.EnableNotified = false;
+                c.OnDisable();
+            }
+            c.Destroyed = true;
+            if (c.Awoken) c.OnDestroy();
+            Routines.StopAll(c);
+            Calls.CancelAll(c);
+        }
+        go.IsDestroyed = true;
+        go.Transform.DetachForDestroy();
+    }
+
+    /// <summary>The whole scene goes away (a scene load replaced it).</summary>
+    internal void Unload()
+    {
+        foreach (var root in _roots.ToArray()) Destroy(root.GameObject);
+        FlushDestroyed();
+        IsRunning = false;
+    }
+
+    // Frame steps, called by the engine -----------------------------------------------------------
+
+    internal void RunFirstFrameSteps(long frame)
+    {
+        var n = _components.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c.Started || !c.Awoken || c.CreatedFrame >= frame || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            c.Start();
+        }
+    }
+
+    internal void RunFixedSteps()
+    {
+        var n = _components.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        var n = _components.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.Update();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var n = _components.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+        }
+    }
+
+    // Root bookkeeping for transforms ---------------------------------------------------------------
+
+    internal void AddRoot(Transform t) => _roots.Add(t);
+    internal void RemoveRoot(Transform t) => _roots.Remove(t);
+    internal int RootIndexOf(Transform t) => _roots.IndexOf(t);
+    internal void SetRootIndex(Transform t, int index)
+    {
+        _roots.Remove(t);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), t);
+    }
+}

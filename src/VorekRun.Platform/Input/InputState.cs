@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace VorekRun.Platform.Input;
+
+public enum Key
+{
+    None, Left, Right, Up, Down, W, A, S, D, Space, Enter, Escape, P, Backspace, F11, Tab,
+    Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9, Digit0,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(TouchPhase Phase, Vector2 Position);
+
+/// <summary>
+/// The input of one game frame. The host queues raw events as they happen; at the start of each
+/// frame the engine takes events until one would repeat an edge already seen in this frame, so
+/// every press, release or tapped key reaches exactly one frame even when several frames run
+/// between two drawn pictures, or one frame spans several events.
+/// Pointer positions are logical screen pixels with the origin bottom-left and y growing upwards.
+/// </summary>
+public sealed class InputState
+{
+    private enum Kind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Char }
+
+    private readonly record struct Event(Kind Kind, Vector2 Position, Key Key, char Char);
+
+    private readonly Queue<Event> _queue = new();
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<Touch> _touches = new();
+    private readonly System.Text.StringBuilder _typed = new();
+
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+    /// <summary>Characters typed this frame, for text fields.</summary>
+    public string TypedText { get; private set; } = "";
+
+    public bool GetKey(Key key) => _held[(int)key];
+    public bool GetKeyDown(Key key) => _down[(int)key];
+    public bool GetKeyUp(Key key) => _up[(int)key];
+
+    // Feeding (host or tests) -------------------------------------------------------------------
+
+    public void QueuePointerDown(Vector2 position) => _queue.Enqueue(new Event(Kind.PointerDown, position, Key.None, '\0'));
+    public void QueuePointerMove(Vector2 position) => _queue.Enqueue(new Event(Kind.PointerMove, position, Key.None, '\0'));
+    public void QueuePointerUp(Vector2 position) => _queue.Enqueue(new Event(Kind.PointerUp, position, Key.None, '\0'));
+    public void QueueKeyDown(Key key) => _queue.Enqueue(new Event(Kind.KeyDown, default, key, '\0'));
+    public void QueueKeyUp(Key key) => _queue.Enqueue(new Event(Kind.KeyUp, default, key, '\0'));
+    public void QueueChar(char c) => _queue.Enqueue(new Event(Kind.Char, default, Key.None, c));
+
+    /// <summary>A key pressed and released, as one tap.</summary>
+    public void QueueKeyTap(Key key)
+    {
+        QueueKeyDown(key);
+        QueueKeyUp(key);
+    }
+
+    /// <summary>Touches of the coming frame (touch devices and tests); the desktop host leaves the list empty.</summary>
+    public void SetTouches(params Touch[] touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+    }
+
+    public int PendingEvents => _queue.Count;
+
+    // Frame start, called by the engine -------------------------------------------------------------
+
+    internal void BeginFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        Array.Clear(_down);
+        Array.Clear(_up);
+        if (_typed.Length > 0) _typed.Clear();
+
+        var typedChanged = false;
+        while (_queue.Count > 0)
+        {
+            var e = _queue.Peek();
+            if (!Take(e, ref typedChanged)) break;
+            _queue.Dequeue();
+        }
+        TypedText = typedChanged ? _typed.ToString() : "";
+    }
+
+    private bool Take(Event e, ref bool typedChanged)
+    {
+        switch (e.Kind)
+        {
+            case Kind.PointerDown:
+                if (PointerPressed || PointerReleased) return false;
+                PointerPressed = true;
+                PointerHeld = true;
+                PointerPosition = e.Position;
+                return true;
+            case Kind.PointerUp:
+                if (PointerReleased || PointerPressed) return false;
+                PointerReleased = true;
+                PointerHeld = false;
+                PointerPosition = e.Position;
+                return true;
+            case Kind.PointerMove:
+                // Movement after an edge belongs to the next frame, so a press is seen where it began.
+                if (PointerPressed || PointerReleased) return false;
+                PointerPosition = e.Position;
+                return true;
+            case Kind.KeyDown:
+                if (_down[(int)e.Key] || _up[(int)e.Key]) return false;
+                _down[(int)e.Key] = true;
+                _held[(int)e.Key] = true;
+                return true;
+            case Kind.KeyUp:
+                if (_up[(int)e.Key] || _down[(int)e.Key]) return false;
+                _up[(int)e.Key] = true;
+                _held[(int)e.Key] = false;
+                return true;
+            default:
+                _typed.Append(e.Char);
+                typedChanged = true;
+                return true;
+        }
+    }
+}

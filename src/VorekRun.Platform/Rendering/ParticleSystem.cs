@@ -1,0 +1,91 @@
+using System.Numerics;
+using VorekRun.Platform.Core;
+
+namespace VorekRun.Platform.Rendering;
+
+/// <summary>
+/// A burst of small glowing bits around its object, for pickups, crashes and power-ups. It keeps a
+/// fixed pool of particles, so playing it allocates nothing. It draws from its own random numbers:
+/// a visual effect never changes how a run plays out.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    public struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Life;
+        public bool Alive;
+    }
+
+    private Particle[] _particles = Array.Empty<Particle>();
+    private GameRandom? _random;
+
+    public int Count { get; set; } = 16;
+    public float Lifetime { get; set; } = 0.8f;
+    public float Speed { get; set; } = 3f;
+    public float Size { get; set; } = 0.15f;
+    public float Gravity { get; set; } = -4f;
+    public Color Color { get; set; } = Color.Hex(0xffd23f);
+    /// <summary>Keeps emitting while playing instead of one burst.</summary>
+    public bool Looping { get; set; }
+    public bool PlayOnAwake { get; set; }
+
+    public bool IsPlaying { get; private set; }
+    public int PlayCount { get; private set; }
+    public ReadOnlySpan<Particle> Particles => _particles;
+
+    public override void Awake()
+    {
+        _particles = new Particle[Math.Max(1, Count)];
+        _random = new GameRandom((ulong)(GameObject.Name.GetHashCode() & 0x7fffffff) + 17);
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        if (_particles.Length == 0) Awake();
+        IsPlaying = true;
+        PlayCount++;
+        var origin = Transform.Position;
+        for (var i = 0; i < _particles.Length; i++) Emit(ref _particles[i], origin);
+    }
+
+    public void Stop() => IsPlaying = false;
+
+    public override void LateUpdate()
+    {
+        var dt = Engine.Time.DeltaTime;
+        var anyAlive = false;
+        var origin = Transform.Position;
+        for (var i = 0; i < _particles.Length; i++)
+        {
+            ref var p = ref _particles[i];
+            if (!p.Alive) continue;
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                p.Alive = false;
+                if (Looping && IsPlaying) Emit(ref p, origin);
+                else continue;
+            }
+            p.Velocity.Y += Gravity * dt;
+            p.Position += p.Velocity * dt;
+            anyAlive = true;
+        }
+        if (!anyAlive && !Looping) IsPlaying = false;
+    }
+
+    private void Emit(ref Particle p, Vector3 origin)
+    {
+        var r = _random!;
+        var dir = new Vector3(r.Value() * 2f - 1f, r.Value() * 1.5f, r.Value() * 2f - 1f);
+        if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
+        p.Position = origin;
+        p.Velocity = Vector3.Normalize(dir) * Speed * (0.5f + r.Value() * 0.5f);
+        p.Age = 0f;
+        p.Life = Lifetime * (0.6f + 0.4f * r.Value());
+        p.Alive = true;
+    }
+}

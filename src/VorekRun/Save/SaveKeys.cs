@@ -1,0 +1,50 @@
+namespace VorekRun.Save;
+
+/// <summary>
+/// Every key of the saved progress, spelled once. Keys are matched exactly, Turkish letters included.
+/// </summary>
+public static class SaveKeys
+{
+    // Currencies and progress
+    public const string Coin = "Coin";
+    public const string Carrot = "Carrot";
+    public const string Mana = "Mana";
+    public const string Skill = "Skill";
+    public const string CurrentXP = "currentXP";
+    public const string TargetXP = "targetXP";
+    public const string Level = "level";
+    public const string Control = "Control";
+    public const string Xp = "Xp";
+    public const string Hiscore = "Hiscore";
+
+    // Ability levels, 0 (locked) to 5
+    public const string SpeedSkill = "SpeedSkill";
+    public const string GhostSkill = "GhostSkill";
+    public const string DoubleJump = "DoubleJump";
+    public const string Kro = "Kro";
+
+    // Characters
+    public const string CharacterSelected = "CharacterSelected";
+    public const string CheckCh = "CheckCh";
+
+    /// <summary>
+    /// Ownership keys by selection index; only their presence counts. The rabbit (0) has none: it is
+    /// owned from the start.
+    /// </summary>
+    public static readonly IReadOnlyList<string?> CharacterOwned = new string?[]
+    {
+        null, "müfetişaldım", "vorekaldım", "boyaldım", "boyaldım1", "boyaldım2", "Women", "Ninja", "Mexican",
+    };
+
+    // Screens, rewards, settings, online
+    public const string Room = "Room";
+    public const string EffectsOff = "E";
+    public const string MusicOff = "M";
+    public const string UserName = "user_name";
+    public const string SaveU = "SaveU";
+
+    /// <summary>The five chests' "pressed once" flags and last-claim timestamps, by chest number 0..4.</summary>
+    public static readonly IReadOnlyList<string> Checker = new[] { "Checker", "Checker1", "Checker2", "Checker3", "Checker4" };
+    public static readonly IReadOnlyList<string> LastChestOpen =
+        new[] { "LastChestOpen", "LastChestOpen1", "LastChestOpen2", "LastChestOpen3", "LastChestOpen4" };
+}

@@ -1,0 +1,385 @@
+using System.Globalization;
+using System.Text;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Storage;
+
+namespace VorekRun.Platform.Tests.Storage;
+
+public sealed class FileKeyValueStoreTests : IDisposable
+{
+    private static readonly DateTime Noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc);
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("vorek-store-");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    private string FilePath => Path.Combine(_folder.FullName, FileKeyValueStore.FileName);
+
+    private FileKeyValueStore Open() => new(FilePath, () => Noon);
+
+    [Fact]
+    public void Absent_keys_read_as_zero_and_empty()
+    {
+        using var store = Open();
+        Assert.Equal(0, store.GetInt("Coin"));
+        Assert.Equal("", store.GetString("user_name"));
+        Assert.False(store.HasKey("Coin"));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void Values_survive_a_restart_with_their_types_and_exact_keys()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Coin", 1250);
+            store.SetInt("müfetişaldım", 1);
+            store.SetInt("İIıi", -7);
+            store.SetInt("coin", int.MinValue);
+            store.SetString("user_name", "Ayşe \"Şimşek\" Öztürk");
+            store.SetString("LastChestOpen", "639084996000000000");
+            store.Flush();
+        }
+
+        // The Turkish culture lowers "I" to "ı"; keys must not care.
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("tr-TR");
+        try
+        {
+            using var again = Open();
+            Assert.Equal(1250, again.GetInt("Coin"));
+            Assert.Equal(int.MinValue, again.GetInt("coin"));
+            Assert.Equal(1, again.GetInt("müfetişaldım"));
+            Assert.True(again.HasKey("müfetişaldım"));
+            // The same letters decomposed (u + combining diaeresis) are another key.
+            Assert.False(again.HasKey("mu\u0308fetişaldım"));
+            Assert.Equal(-7, again.GetInt("İIıi"));
+            Assert.False(again.HasKey("iiıi"));
+            Assert.Equal("Ayşe \"Şimşek\" Öztürk", again.GetString("user_name"));
+            Assert.Equal("639084996000000000", again.GetString("LastChestOpen"));
+            Assert.False(again.HasUnsavedChanges);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+        // The file keeps the letters as they are, in UTF-8.
+        Assert.Contains("müfetişaldım", File.ReadAllText(FilePath, Encoding.UTF8));
+    }
+
+    [Fact]
+    public void A_key_holds_one_type_the_last_one_set()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Room", 3);
+            store.SetString("Room", "3");
+            Assert.Equal(0, store.GetInt("Room"));
+            Assert.Equal("3", store.GetString("Room"));
+            store.SetString("Hiscore", "big");
+            store.SetInt("Hiscore", 900);
+            Assert.Equal("", store.GetString("Hiscore"));
+            store.Flush();
+        }
+        using var again = Open();
+        Assert.Equal("3", again.GetString("Room"));
+        Assert.Equal(0, again.GetInt("Room"));
+        Assert.Equal(900, again.GetInt("Hiscore"));
+        Assert.Equal("", again.GetString("Hiscore"));
+    }
+
+    [Fact]
+    public void Setting_the_value_already_held_is_no_change()
+    {
+        using var store = Open();
+        store.SetInt("level", 1);
+        store.SetString("user_name", "Can");
+        store.Flush();
+        store.SetInt("level", 1);
+        store.SetString("user_name", "Can");
+        Assert.False(store.HasUnsavedChanges);
+        // Same digits, other type: a change.
+        store.SetString("level", "1");
+        Assert.True(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void A_change_reaches_the_disk_about_half_a_second_later_through_the_frame_tick()
+    {
+        using var store = Open();
+        store.Tick(10.0);
+        store.SetInt("Coin", 2);
+        store.Tick(10.1);
+        store.Tick(10.4);
+        store.WaitForBackgroundWrite();
+        Assert.False(File.Exists(FilePath));
+
+        store.Tick(10.65);
+        store.WaitForBackgroundWrite();
+        Assert.Equal(2, ReadBack("Coin"));
+        Assert.False(store.HasUnsavedChanges);
+
+        // A value written every frame with the same number never wakes the writer again.
+        var written = File.GetLastWriteTimeUtc(FilePath);
+        File.SetLastWriteTimeUtc(FilePath, written.AddDays(-1));
+        for (var t = 11.0; t < 13.0; t += 1.0 / 60) { store.SetInt("Coin", 2); store.Tick(t); }
+        store.WaitForBackgroundWrite();
+        Assert.Equal(written.AddDays(-1), File.GetLastWriteTimeUtc(FilePath));
+    }
+
+    [Fact]
+    public void Values_changing_every_frame_are_written_at_least_once_a_second()
+    {
+        using var store = Open();
+        var score = 0;
+        var lastSeenOnDisk = new List<(double Time, int Score)>();
+        for (var frame = 0; frame < 180; frame++)
+        {
+            var t = frame / 60.0;
+            store.SetInt("Hiscore", ++score);
+            store.Tick(t);
+            store.WaitForBackgroundWrite();
+            if (File.Exists(FilePath)) lastSeenOnDisk.Add((t, ReadBack("Hiscore")));
+        }
+        // By 3 s the file has followed the score, lagging by no more than a second.
+        var (_, onDisk) = lastSeenOnDisk[^1];
+        Assert.InRange(score - onDisk, 0, 60);
+        Assert.InRange(lastSeenOnDisk.Select(x => x.Score).Distinct().Count(), 4, 7);
+    }
+
+    [Fact]
+    public void The_engine_writes_the_progress_at_a_scene_load_and_on_exit()
+    {
+        using var store = Open();
+        var engine = new Engine(store: store, seed: 3);
+        engine.Screens.Register("A", _ => { });
+        engine.Screens.Register("B", _ => { });
+        engine.StartScene("A");
+        engine.Step();
+        store.SetInt("Room", 2);
+        engine.LoadScene("B");
+        engine.Step();
+        Assert.Equal(2, ReadBack("Room"));
+
+        store.SetInt("Room", 3);
+        engine.Shutdown();
+        Assert.Equal(3, ReadBack("Room"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "not JSON", Encoding.UTF8.GetBytes("Coin=12") },
+        { "empty", [] },
+        { "cut off", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":12,\"Ma") },
+        { "a list", Encoding.UTF8.GetBytes("[1,2,3]") },
+        { "no format", Encoding.UTF8.GetBytes("{\"ints\":{\"Coin\":12}}") },
+        { "a newer format", Encoding.UTF8.GetBytes("{\"format\":2,\"ints\":{\"Coin\":12}}") },
+        { "text for an integer", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":\"12\"}}") },
+        { "a fraction", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":1.5}}") },
+        { "beyond 32 bits", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":4294967296}}") },
+        { "a number for a string", Encoding.UTF8.GetBytes("{\"format\":1,\"strings\":{\"user_name\":5}}") },
+        { "one key twice typed", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Room\":1},\"strings\":{\"Room\":\"1\"}}") },
+        { "invalid UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
+        { "binary", [0x00, 0xFF, 0x13, 0x37, 0x00] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_kept_aside_and_play_starts_from_defaults(string what, byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        using var store = Open();
+
+        Assert.Equal(0, store.GetInt("Coin"));
+        Assert.False(store.HasKey("Coin"));
+        var kept = Path.Combine(_folder.FullName, "progress.damaged-20260314T120000Z.json");
+        Assert.Equal(kept, store.DamagedFileKeptAs);
+        Assert.Equal(content, File.ReadAllBytes(kept));
+        Assert.False(File.Exists(FilePath), what);
+
+        // New progress goes to a fresh file; the damaged one stays as it was.
+        store.SetInt("Coin", 4);
+        store.Flush();
+        Assert.Equal(4, ReadBack("Coin"));
+        Assert.Equal(content, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_at_the_same_moment_never_replaces_the_first()
+    {
+        var first = Path.Combine(_folder.FullName, "progress.damaged-20260314T120000Z.json");
+        File.WriteAllText(first, "the first one");
+        File.WriteAllText(FilePath, "{oops");
+
+        using var store = Open();
+
+        Assert.Equal("the first one", File.ReadAllText(first));
+        Assert.Equal(Path.Combine(_folder.FullName, "progress.damaged-20260314T120000Z-2.json"), store.DamagedFileKeptAs);
+        Assert.Equal("{oops", File.ReadAllText(store.DamagedFileKeptAs!));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_an_interrupted_write_is_ignored()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Coin", 70);
+            store.Flush();
+        }
+        var full = File.ReadAllBytes(FilePath);
+        File.WriteAllBytes(FilePath + ".tmp", full[..(full.Length / 2)]);
+
+        using var again = Open();
+
+        Assert.Equal(70, again.GetInt("Coin"));
+        Assert.Null(again.DamagedFileKeptAs);
+        again.SetInt("Coin", 72);
+        again.Flush();
+        Assert.Equal(72, ReadBack("Coin"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_half_way_leaves_the_old_file_and_is_tried_again()
+    {
+        using var store = Open();
+        store.SetInt("Coin", 100);
+        store.Flush();
+        var before = File.ReadAllBytes(FilePath);
+
+        var failing = true;
+        store.WrapTempStream = s => failing ? new FailingHalfWayStream(s) : s;
+        store.SetInt("Coin", 250);
+        store.SetString("user_name", "Deniz");
+        store.Flush();
+
+        Assert.True(store.HasUnsavedChanges);
+        Assert.NotNull(store.LastWriteError);
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.True(new FileInfo(store.TempPath).Length > 0, "the half-written temporary file is what a crash leaves");
+        using (var meanwhile = new FileKeyValueStore(FilePath, () => Noon))
+            Assert.Equal(100, meanwhile.GetInt("Coin"));
+
+        // Frames go on; the background write fails as well, then the disk recovers.
+        store.Tick(1.0);
+        store.Tick(1.6);
+        store.WaitForBackgroundWrite();
+        store.Tick(1.7);
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        failing = false;
+        store.Tick(2.5);
+        store.WaitForBackgroundWrite();
+        Assert.True(store.HasUnsavedChanges, "waits a moment before trying again");
+        store.Tick(4.0);
+        store.WaitForBackgroundWrite();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(250, ReadBack("Coin"));
+    }
+
+    [Fact]
+    public async Task A_flush_during_a_background_write_leaves_the_newest_values_on_disk()
+    {
+        using var store = Open();
+        using var release = new ManualResetEventSlim();
+        var writes = 0;
+        store.WrapTempStream = s => Interlocked.Increment(ref writes) == 1 ? new BlockingStream(s, release) : s;
+
+        store.SetInt("Coin", 1);
+        store.Tick(0);
+        store.Tick(0.6);
+        store.SetInt("Coin", 2);
+        var flush = Task.Run(store.Flush);
+        await Task.Delay(30);
+        Assert.False(flush.IsCompleted, "the flush waits for the write in progress");
+        release.Set();
+        await flush.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(2, ReadBack("Coin"));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_never_crashes_and_nothing_is_lost()
+    {
+        // A file where the folder should be: every write fails.
+        var blocked = Path.Combine(_folder.FullName, "blocked");
+        File.WriteAllText(blocked, "");
+        using var store = new FileKeyValueStore(Path.Combine(blocked, FileKeyValueStore.FileName), () => Noon);
+        store.SetInt("Coin", 9);
+        store.Flush();
+        store.Tick(0);
+        store.Tick(1);
+        store.WaitForBackgroundWrite();
+        store.Tick(2);
+
+        Assert.Equal(9, store.GetInt("Coin"));
+        Assert.True(store.HasUnsavedChanges);
+    }
+
+    [Theory]
+    [InlineData("/data/vorek", "/data/vorek/progress.json")]
+    [InlineData("/data/vorek/", "/data/vorek/progress.json")]
+    public void The_data_folder_variable_chooses_the_folder(string folder, string expected)
+    {
+        Assert.Equal(expected, FileKeyValueStore.DefaultPath(folder));
+    }
+
+    [Fact]
+    public void Without_the_variable_the_file_lives_in_the_users_local_data_folder()
+    {
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        Assert.Equal(Path.Combine(local, "VorekRun", "progress.json"), FileKeyValueStore.DefaultPath(null));
+        Assert.Equal(Path.Combine(local, "VorekRun", "progress.json"), FileKeyValueStore.DefaultPath(" "));
+    }
+
+    private int ReadBack(string key)
+    {
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        Assert.True(ProgressFile.TryParse(File.ReadAllBytes(FilePath), ints, new Dictionary<string, string>(StringComparer.Ordinal)));
+        return ints.TryGetValue(key, out var v) ? v : 0;
+    }
+
+    /// <summary>Lets half of the bytes through, then fails like a full disk.</summary>
+    private sealed class FailingHalfWayStream(Stream inner) : Stream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            inner.Write(buffer[..(buffer.Length / 2)]);
+            inner.Flush();
+            throw new IOException("No space left on device");
+        }
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    /// <summary>Holds a write until the test lets it go: a slow disk.</summary>
+    private sealed class BlockingStream(Stream inner, ManualResetEventSlim release) : Stream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            inner.Write(buffer);
+        }
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using VorekRun.Platform.Audio;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Device;
+using VorekRun.Platform.Input;
+using VorekRun.Platform.Services;
+using VorekRun.Platform.Storage;
+using VorekRun.Screens;
+
+namespace VorekRun.Tests;
+
+/// <summary>
+/// A headless game for scenario tests: fixed 1/60 s frames, a seeded random, an in-memory store, a
+/// settable clock and language, scripted ads, and recorded sounds. Reads like play:
+/// "swipe up, run 10 s, swipe left".
+/// </summary>
+public sealed class Harness
+{
+    public Harness(ulong seed = 12345, bool turkish = false, MemoryKeyValueStore? store = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        Device = new HeadlessDevice { IsTurkish = turkish };
+        Audio = new AudioRecorder();
+        Ads = new ScriptedAds();
+        Engine = new Engine(Store, Audio, Device, Ads, seed);
+        GameSetup.Register(Engine);
+    }
+
+    public Engine Engine { get; }
+    public MemoryKeyValueStore Store { get; }
+    public HeadlessDevice Device { get; }
+    public AudioRecorder Audio { get; }
+    public ScriptedAds Ads { get; }
+    public Scene Scene => Engine.ActiveScene!;
+
+    public Harness Open(string screen)
+    {
+        Engine.StartScene(screen);
+        return this;
+    }
+
+    public Harness Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Engine.Step();
+        return this;
+    }
+
+    public Harness Seconds(float s) => Frames((int)MathF.Round(s * 60f));
+
+    /// <summary>A finger drag: press, move in steps over a few frames, release.</summary>
+    public Harness Drag(Vector2 from, Vector2 delta, int frames = 6)
+    {
+        Engine.Input.QueuePointerDown(from);
+        Engine.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            Engine.Input.QueuePointerMove(from + delta * (i / (float)frames));
+            Engine.Step();
+        }
+        Engine.Input.QueuePointerUp(from + delta);
+        Engine.Step();
+        return this;
+    }
+
+    public Harness SwipeUp() => Drag(new Vector2(200, 300), new Vector2(0, 200));
+    public Harness SwipeDown() => Drag(new Vector2(200, 500), new Vector2(0, -200));
+    public Harness SwipeLeft() => Drag(new Vector2(300, 400), new Vector2(-200, 0));
+    public Harness SwipeRight() => Drag(new Vector2(100, 400), new Vector2(200, 0));
+
+    public Harness Key(Key key)
+    {
+        Engine.Input.QueueKeyTap(key);
+        return Frames(2);
+    }
+
+    public GameObject Find(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"No object named {name}.");
+    public T Get<T>() where T : class => Scene.FindComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in {Scene.Name}.");
+}
+
+/// <summary>Screens publish static current instances, so tests that load screens never run side by side.</summary>
+[CollectionDefinition("Screens", DisableParallelization = true)]
+public sealed class ScreensCollection;
