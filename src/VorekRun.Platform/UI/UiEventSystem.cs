@@ -48,8 +48,8 @@ public sealed class UiEventSystem
         if (_pressed is { Destroyed: true }) _pressed = null;
         if (_focused is { Destroyed: true }) _focused = null;
         if (Hovered is Button hb) hb.IsHovered = false;
-        // Ads cover the whole screen: nothing below them may be touched.
-        var top = engine.Ads.IsShowing ? null : HitTest(scene, canvasPoint);
+        // Ads and service screens cover the whole screen: nothing below them may be touched.
+        var top = engine.IsModalShowing ? null : HitTest(scene, canvasPoint);
         Hovered = top;
         if (top is Button b) b.IsHovered = true;
 
@@ -66,7 +66,7 @@ public sealed class UiEventSystem
             if (was is not null && was == top)
             {
                 if (was is Button click) click.Click();
-                else if (was is InputField field) Focus(field, engine);
+                else if (was is InputField { ReadOnly: false } field) Focus(field, engine);
             }
             else if (was is null && top is null && _focused is not null && !_focused.IsActiveAndEnabled) Unfocus();
         }

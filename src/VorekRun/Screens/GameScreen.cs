@@ -45,6 +45,7 @@ public static class GameScreen
         var hint = UiKit.Panel(canvas, "StartHint", UiKit.Bottom, new Vector2(0, 360), new Vector2(620, 150), Palette.PanelDark, 60f);
         UiKit.Icon(hint.Transform, "Arrow", "play", UiKit.Left, new Vector2(90, 0), 90, Palette.Gold);
         UiKit.Text(hint.Transform, "Text", "swipe up", 64, UiKit.Middle, new Vector2(50, 0), new Vector2(440, 120));
+        Online.OnlinePanels.Add(canvas, hint.GameObject);
         yield return 1f;
     }
 
