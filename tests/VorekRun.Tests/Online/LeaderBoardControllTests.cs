@@ -148,7 +148,7 @@ public class LeaderBoardControllTests
             Until(h, () => File.Exists(Path.Combine(folder, EmbeddedLeaderboardService.FileName)));
 
             h.Tap("CloseButton").Tap("LeaderboardButton");
-            Until(h, () => ui.Leaderboard.Entries[0].Text != "");
+            Until(h, () => ui.Leaderboard.Entries[0].Text.Contains("Deniz"));
             Assert.Equal("1.   Deniz        321", ui.Leaderboard.Entries[0].Text);
             Assert.Equal("2.   none", ui.Leaderboard.Entries[1].Text);
         }
