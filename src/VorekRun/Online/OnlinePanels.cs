@@ -83,7 +83,7 @@ public static class OnlinePanels
         var scoreField = UiKit.Field(lt, "PlayerScore", "0", UiKit.BottomLeft, new Vector2(160, 50), new Vector2(240, 110));
         scoreField.ReadOnly = true;
         var submitButton = UiKit.Button(lt, "SubmitButton", Submit.Pick(tr), UiKit.BottomRight, new Vector2(-40, 50), new Vector2(360, 110),
-            Palette.Good, null, icon: "play", fontSize: 46);
+            Palette.Good, null, fontSize: 46);
 
         // The user-name panel, over the list when both are open.
         var (namePanel, nameAnim) = UiKit.AnimatedPanel(canvas, "UserNamePanel", PanelMotion.Style.Pop, false,
