@@ -5,6 +5,8 @@
 //                               VOREK_LEADERBOARD_POSTGRES or VOREK_TEST_POSTGRES and uses a fresh schema
 //     --url http://127.0.0.1:PORT/   load a service that is already running instead (loopback only)
 //     --clients 64 --seconds 10 --names 50 --players 8
+//     --scores random|rising    random scores (most submits then keep a best already there), or
+//                               ever higher ones, so nearly every submit writes a new best
 //
 // Phases, each bounded in time: sessions; submits for a shared set of names (several clients per
 // player, so the same names are hit concurrently); top-ten reads; then the lost-update check: every
@@ -74,7 +76,7 @@ else
 }
 
 Console.WriteLine($"service: {(app is null ? baseAddress.ToString() : $"in-process, {options.Store}")}; " +
-                  $"clients {options.Clients}, {options.Seconds} s per phase, {options.Names} names, {options.Players} players; " +
+                  $"clients {options.Clients}, {options.Seconds} s per phase, {options.Names} names, {options.Players} players, {options.Scores} scores; " +
                   $"{Environment.ProcessorCount} cores");
 
 using var http = new HttpClient(new SocketsHttpHandler
@@ -91,6 +93,7 @@ var board = Random.Shared.Next(100_000, 999_999);
 var runTag = Convert.ToHexStringLower(Guid.NewGuid().ToByteArray())[..6];
 var players = Enumerable.Range(0, options.Players).Select(_ => LeaderboardInstallation.NewId()).ToArray();
 var names = Enumerable.Range(0, options.Names).Select(i => $"b{runTag}-{i:000}").ToArray();
+var rising = 0;
 var best = new int[names.Length];
 Array.Fill(best, -1);
 
@@ -124,7 +127,7 @@ var submit = await Phase.RunAsync("submit", options, async (c, random, ct) =>
     var player = c % players.Length;
     var mine = (names.Length - player + players.Length - 1) / players.Length; // names n with n % P == player
     var n = player + players.Length * random.Next(mine);
-    var score = random.Next(1_000_000_000);
+    var score = options.Scores == "rising" ? Interlocked.Increment(ref rising) : random.Next(1_000_000_000);
     using var request = new HttpRequestMessage(HttpMethod.Post, LeaderboardProtocol.ScoresPath(board))
     {
         Content = new StringContent($"{{\"memberId\":\"{names[n]}\",\"score\":{score}}}", System.Text.Encoding.UTF8, "application/json"),
@@ -185,7 +188,7 @@ static void InterlockedMax(ref int target, int value)
     }
 }
 
-internal sealed record Args(string Store, Uri? Url, int Clients, int Seconds, int Names, int Players)
+internal sealed record Args(string Store, Uri? Url, int Clients, int Seconds, int Names, int Players, string Scores = "random")
 {
     public static Args Parse(string[] args)
     {
@@ -200,6 +203,7 @@ internal sealed record Args(string Store, Uri? Url, int Clients, int Seconds, in
                 "--clients" => a with { Clients = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 1024) },
                 "--seconds" => a with { Seconds = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 120) },
                 "--names" => a with { Names = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, LeaderboardRules.MaxTopCount) },
+                "--scores" => v is "random" or "rising" ? a with { Scores = v } : throw new ArgumentException("--scores is random or rising"),
                 "--players" => a with { Players = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 64) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
