@@ -61,7 +61,7 @@ public static class LeaderboardEndpoints
             var session = new StoredSession(LeaderboardInstallation.OwnerHash(playerId!), LeaderboardRanking.ToMicros(expires));
             await store.CreateSessionAsync(tokenHash, session.Owner, session.ExpiresAtMicros, http.RequestAborted);
             sessions.Remember(Convert.ToBase64String(tokenHash), session);
-            return Results.Json(new SessionResponse(token, expires), Json, statusCode: StatusCodes.Status201Created);
+            return Results.Json(new SessionResponse(token, expires, (long)options.SessionLifetime.TotalSeconds), Json, statusCode: StatusCodes.Status201Created);
         }
     }
 

@@ -83,6 +83,24 @@ public sealed class HttpLeaderboardServiceTests
     }
 
     [Fact]
+    public async Task Starting_a_session_again_keeps_the_one_still_running()
+    {
+        await using var server = await ServerHost.StartAsync(Backend.Sqlite);
+        var engine = new Engine();
+        using var client = new HttpLeaderboardService(server.Address, LeaderboardInstallation.FromId(Players.NewId()), engine.Queue);
+        var results = new List<bool>();
+
+        for (var i = 0; i < 3; i++)
+        {
+            client.StartGuestSession(results.Add);
+            await engine.PumpUntil(() => results.Count == i + 1);
+        }
+
+        Assert.Equal([true, true, true], results);
+        Assert.Equal(1, (await server.Store.CountAsync(CancellationToken.None)).Sessions);
+    }
+
+    [Fact]
     public async Task Refused_submits_answer_false_quietly()
     {
         await using var server = await ServerHost.StartAsync(Backend.Sqlite);

@@ -22,6 +22,7 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
     private readonly TimeSpan _timeout;
     private readonly CancellationTokenSource _disposed = new();
     private volatile string? _token;
+    private long _tokenExpiresTicks;
 
     public HttpLeaderboardService(Uri serverAddress, LeaderboardInstallation installation, MainThreadQueue queue,
         TimeSpan? timeout = null, HttpMessageHandler? handler = null)
@@ -43,8 +44,13 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
         };
     }
 
+    /// <summary>
+    /// Starts a session, or keeps the one this client already holds while it has a while to run:
+    /// the game asks on every start of its screen, and a new session each time would only fill
+    /// the server's table and the per-address limit.
+    /// </summary>
     public void StartGuestSession(Action<bool> completion) =>
-        Run(async ct => await StartSessionAsync(ct) is not null, ok => completion?.Invoke(ok));
+        Run(async ct => HasFreshToken() || await StartSessionAsync(ct) is not null, ok => completion?.Invoke(ok));
 
     public void SubmitScore(string memberId, int score, int boardId, Action<bool> completion) =>
         Run(ct => SubmitAsync(memberId ?? "", score, boardId, ct), ok => completion?.Invoke(ok));
@@ -88,9 +94,15 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
         var body = await response.Content.ReadFromJsonAsync<LeaderboardProtocol.SessionResponse>(LeaderboardProtocol.Json, ct)
             .ConfigureAwait(false);
         if (string.IsNullOrEmpty(body?.Token)) return null;
+        // Counted on this machine's clock from now, so a clock that differs from the server's does not matter.
+        var lifetime = TimeSpan.FromSeconds(Math.Clamp(body.ExpiresIn, 0, 7 * 24 * 3600));
+        Interlocked.Exchange(ref _tokenExpiresTicks, (DateTimeOffset.UtcNow + lifetime).UtcTicks);
         _token = body.Token;
         return body.Token;
     }
+
+    private bool HasFreshToken() =>
+        _token is not null && DateTimeOffset.UtcNow.UtcTicks < Interlocked.Read(ref _tokenExpiresTicks) - TimeSpan.FromMinutes(5).Ticks;
 
     private async Task<bool> SubmitAsync(string memberId, int score, int boardId, CancellationToken ct)
     {

@@ -18,7 +18,8 @@ public static class LeaderboardProtocol
 
     public sealed record SessionRequest(string PlayerId);
 
-    public sealed record SessionResponse(string Token, DateTimeOffset ExpiresAt);
+    /// <summary><paramref name="ExpiresIn"/> is the lifetime in seconds, so a client need not trust its own clock against the server's.</summary>
+    public sealed record SessionResponse(string Token, DateTimeOffset ExpiresAt, long ExpiresIn = 0);
 
     public sealed record SubmitRequest(string MemberId, int Score);
 
