@@ -52,6 +52,9 @@ public sealed class LeaderBoardControll : Component
         var progress = Engine.Progress();
         SavedU = progress.SaveU;
         Rank.Text = progress.UserName;
+        // The field sits in the user-name panel, which stays shut once a name is saved: it starts
+        // with that name, or every later submit and the own line would go out with an empty one.
+        if (SavedU == 1 && MemerId.text.Length == 0) MemerId.text = progress.UserName;
         // Until a name has been saved, the user-name panel opens each time the game screen starts.
         Anim.SetTrigger(SavedU == 1 ? "Hide" : "Show");
         _service.StartGuestSession(_ => { });

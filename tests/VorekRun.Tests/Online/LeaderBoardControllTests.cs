@@ -27,8 +27,8 @@ public class LeaderBoardControllTests
         Assert.False(ui.ListPanel.ActiveSelf);
         Assert.Equal(saveU, ui.Leaderboard.SavedU);
         Assert.Equal(savedName, ui.Leaderboard.Rank.Text);
-        // The field starts empty as laid out, whatever was saved before.
-        Assert.Equal("", ui.Leaderboard.MemerId.text);
+        // A saved name is in the field, so the own line and a submit after a restart carry it.
+        Assert.Equal(savedName, ui.Leaderboard.MemerId.text);
         Assert.Equal(1, board.Sessions);
     }
 
@@ -49,9 +49,11 @@ public class LeaderBoardControllTests
         // Typing after the save goes nowhere, and the next start keeps the panel shut.
         h.Type("x");
         Assert.Equal("Çağrı Işık", ui.Leaderboard.MemerId.text);
+        h.Store.SetInt(SaveKeys.Hiscore, 77);
         h.Engine.LoadScene("Game");
         h.Frames(2).Seconds(0.5f);
         Assert.False(h.Online().UserNamePanel.GetComponent<PanelMotion>()!.IsShown);
+        Assert.Equal("Çağrı Işık             77", h.Online().Leaderboard.Rank1.Text);
     }
 
     public static TheoryData<int, string[]> Boards => new()
