@@ -4,9 +4,10 @@ using VorekRun.Platform.Storage;
 using VorekRun.Screens;
 
 // Headless benchmarks of the game's logic. Run in Release:
-//   dotnet run -c Release --project bench/VorekRun.Bench [engine|all]
+//   dotnet run -c Release --project bench/VorekRun.Bench [engine|screens|all]
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "engine" or "all") EngineBench.Run();
+if (which is "screens" or "all") ScreensBench.Run();
 
 static class EngineBench
 {

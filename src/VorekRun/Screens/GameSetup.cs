@@ -11,5 +11,9 @@ public static class GameSetup
     {
         engine.Screens.Register(LoadingScreen.Name, LoadingScreen.Build);
         engine.Screens.Register(GameScreen.Name, GameScreen.Build);
+        engine.Screens.Register(SkillTreeScreen.Name, SkillTreeScreen.Build);
+        engine.Screens.Register(ManaMarketScreen.Name, ManaMarketScreen.Build);
+        engine.Screens.Register(DailyRewardScreen.Name, DailyRewardScreen.Build);
+        engine.Screens.Register(MarketScreen.Name, MarketScreen.Build);
     }
 }

@@ -1,0 +1,35 @@
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Input;
+
+namespace VorekRun.Ui;
+
+/// <summary>
+/// Escape on a keyboard does what a finger would do to get out: it closes the dialog on top, if one
+/// is open, and otherwise presses the screen's back button.
+/// </summary>
+public sealed class BackKey : Component
+{
+    /// <summary>The screen's way back.</summary>
+    public Action? back;
+
+    private readonly List<(GameObject Dialog, Action Close)> _dialogs = new();
+
+    /// <summary>A dialog that Escape closes while it is shown; the last one added is the one on top.</summary>
+    public BackKey Closes(GameObject? dialog, Action close)
+    {
+        if (dialog is not null) _dialogs.Add((dialog, close));
+        return this;
+    }
+
+    public override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        for (var i = _dialogs.Count - 1; i >= 0; i--)
+        {
+            if (!_dialogs[i].Dialog.ActiveInHierarchy) continue;
+            _dialogs[i].Close();
+            return;
+        }
+        back?.Invoke();
+    }
+}
