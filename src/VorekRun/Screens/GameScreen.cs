@@ -1,60 +1,95 @@
 using System.Numerics;
+using VorekRun.Content;
 using VorekRun.Platform.Core;
-using VorekRun.Platform.Rendering;
-using VorekRun.Platform.UI;
+using VorekRun.Run;
 using VorekRun.Ui;
 
 namespace VorekRun.Screens;
 
-/// <summary>The game screen: the track, the runner, the camera and the menus around a run.</summary>
+/// <summary>
+/// The game screen: the world of the run (<see cref="GameWorld"/>), its labels (<see cref="GameHud"/>),
+/// the main menu before the start (<see cref="MainMenuPanel"/>) and the end of the run
+/// (<see cref="DeathMenu"/>), tied together by the run manager.
+/// </summary>
 public static class GameScreen
 {
     public const string Name = "Game";
 
+    /// <summary>Where Doctor Vorek stands beside the runner, and so where the run manager sits.</summary>
+    public static readonly Vector3 DocPlace = new(1.7f, 0f, 1.6f);
+
     public static IEnumerable<float> Build(Scene scene)
     {
-        var sun = scene.CreateObject("Sun");
-        sun.AddComponent<DirectionalLight>();
+        var turkish = scene.Engine.Device.IsTurkish;
+        // The run manager comes first: its first-frame step runs before the runner's, so the
+        // runner's resolution request is the one that stands (the finer one, for swipes).
+        var manager = scene.CreateObject("GameManager");
+        manager.Transform.Position = DocPlace;
+        var gm = manager.AddComponent<GameManager>();
+        scene.CreateObject("MobileInput").AddComponent<MobileInput>();
+        yield return 0.1f;
 
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 5.2f, -7.5f);
-        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, 20f * MathF.PI / 180f, 0);
-        cam.AddComponent<Camera>();
-        yield return 0.2f;
-
-        // Ground: three lanes with kerbs, and grass on both sides.
-        for (var i = 0; i < 12; i++)
-        {
-            var z = i * 10f;
-            Block(scene, "Road", new Vector3(0, -0.25f, z + 5), new Vector3(7.5f, 0.5f, 10f), Color.Hex(0x5b6270));
-            Block(scene, "Grass", new Vector3(-14f, -0.3f, z + 5), new Vector3(20f, 0.5f, 10f), Color.Hex(0x6cc24a));
-            Block(scene, "Grass", new Vector3(14f, -0.3f, z + 5), new Vector3(20f, 0.5f, 10f), Color.Hex(0x6cc24a));
-            for (var lane = -1; lane <= 1; lane += 2)
-                Block(scene, "Line", new Vector3(lane * 1.15f, 0.01f, z + 5), new Vector3(0.08f, 0.02f, 4f), Color.Hex(0xf2f2f2));
-            yield return 0.2f + 0.5f * i / 12f;
-        }
-
-        // The runner stands at the start, waiting for the first swipe.
-        var runner = scene.CreateObject("Player");
-        runner.Tag = "Player";
-        scene.Instantiate(Content.CharacterModels.Models[0], runner.Transform);
-        yield return 0.8f;
+        var world = GameWorld.Build(scene);
+        yield return 0.6f;
 
         var canvas = UiKit.Canvas(scene).Transform;
-        var hint = UiKit.Panel(canvas, "StartHint", UiKit.Bottom, new Vector2(0, 360), new Vector2(620, 150), Palette.PanelDark, 60f);
-        UiKit.Icon(hint.Transform, "Arrow", "play", UiKit.Left, new Vector2(90, 0), 90, Palette.Gold);
-        UiKit.Text(hint.Transform, "Text", "swipe up", 64, UiKit.Middle, new Vector2(50, 0), new Vector2(440, 120));
-        Online.OnlinePanels.Add(canvas, hint.GameObject);
+        var hud = GameHud.Build(canvas, turkish);
+        var menu = MainMenuPanel.Build(canvas, turkish);
+        var death = DeathMenu.Build(canvas, turkish);
+        yield return 0.9f;
+
+        Wire(gm, world, hud, menu, death);
+        death.Bind(gm);
+        Online.OnlinePanels.Add(canvas, menu.Panel, menu.SwıpeAnim.GameObject);
         yield return 1f;
     }
 
-    private static GameObject Block(Scene scene, string name, Vector3 position, Vector3 size, Color color, Transform? parent = null)
+    private static void Wire(GameManager gm, GameWorld world, GameHud hud, MainMenuPanel menu, DeathMenu death)
     {
-        var go = scene.CreateObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = size;
-        go.AddComponent<MeshRenderer>(m => m.Color = color);
-        return go;
+        gm.Doc = RunContent.Doc();
+        gm.Behind = RunContent.Behind();
+        gm.Kronometre = RunContent.Kronometre();
+        gm.Revive_Effect = RunContent.ReviveEffect();
+
+        gm.scoreText = hud.scoreText;
+        gm.coinText = hud.coinText;
+        gm.modifierText = hud.modifierText;
+        gm.coinDisplayText = hud.coinDisplayText;
+        gm.CarrotText = hud.CarrotText;
+        gm.HighScoreTextt = hud.HighScoreTextt;
+        gm.CheckHS = hud.CheckHS;
+        gm.gameCanvas = hud.gameCanvas;
+        gm.GameMenu = hud.gameCanvas;
+        gm.GameUI = hud.GameUI;
+        gm.HsAnim = hud.HsAnim;
+        gm.AbalityMenu = hud.AbalityMenu;
+        gm.deathghostanim = hud.deathghostanim;
+        gm.GhostText = hud.GhostText;
+        gm.GhostImage = hud.GhostImage;
+
+        gm.menuAnim = menu.menuAnim;
+        gm.SwıpeAnim = menu.SwıpeAnim;
+        gm.HiscoreText = menu.HiscoreText;
+        gm.DailyRewT = menu.DailyRewT;
+
+        gm.deathMenuAnim = death.deathMenuAnim;
+        gm.DeadMenuTab = death.DeadMenuTab;
+        gm.AnimDoubleCoin = death.AnimDoubleCoin;
+        gm.deadScoreText = death.deadScoreText;
+        gm.deadCoinText = death.deadCoinText;
+        gm.deadXpText = death.deadXpText;
+        gm.DoubleCText = death.DoubleCText;
+        gm.savemeText = death.savemeText;
+        gm.totalcointext = death.totalcointext;
+        gm.totalcarrottext = death.totalcarrottext;
+        gm.finalScoreText = death.finalScoreText;
+        gm.ReviveAdsBtn = death.ReviveAdsBtn.GameObject;
+        gm.CarrotReviveBtn = death.CarrotReviveBtn.GameObject;
+        gm.DoubleCoinBtn = death.DoubleCoinBtn.GameObject;
+        gm.DoubleScoreBtn = death.DoubleScoreBtn.GameObject;
+        gm.CarrotReviveSlot = DeathMenu.FirstOfferSlot;
+
+        gm.Ghost1 = world.Ghost1;
+        gm.Cha = world.Cha;
     }
 }

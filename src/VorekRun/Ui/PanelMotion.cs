@@ -22,6 +22,9 @@ public sealed class PanelMotion : Component
 
     public Style Motion { get; set; } = Style.Pop;
     public bool StartShown { get; set; }
+    /// <summary>The triggers that move it in and out; some panels answer to other names ("Dead", "Alive").</summary>
+    public string ShowTrigger { get; set; } = "Show";
+    public string HideTrigger { get; set; } = "Hide";
     /// <summary>Seconds for a full move in or out.</summary>
     public float Duration { get; set; } = 0.28f;
 
@@ -44,9 +47,9 @@ public sealed class PanelMotion : Component
         if (_anim is not null)
         {
             // The later of the two wins when both were fired since the last frame.
-            var show = _anim.ConsumeTrigger("Show");
-            var hide = _anim.ConsumeTrigger("Hide");
-            if (show && hide) _target = _anim.LastTrigger == "Hide" ? 0f : 1f;
+            var show = _anim.ConsumeTrigger(ShowTrigger);
+            var hide = _anim.ConsumeTrigger(HideTrigger);
+            if (show && hide) _target = _anim.LastTrigger == HideTrigger ? 0f : 1f;
             else if (show) _target = 1f;
             else if (hide) _target = 0f;
         }

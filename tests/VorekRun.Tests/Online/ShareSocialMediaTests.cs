@@ -83,7 +83,7 @@ public sealed class ShareSocialMediaTests : IDisposable
     {
         var h = Start();
         var share = h.Online().Share;
-        var hint = h.Find("StartHint");
+        var hint = h.Find("SwipeHint");
         var drawn = -1L;
         bool? hintAtCapture = null;
         h.Device.Capture = () =>

@@ -1,0 +1,113 @@
+using System.Numerics;
+using VorekRun.Platform.Animation;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.UI;
+using VorekRun.Run;
+using VorekRun.Ui;
+
+namespace VorekRun.Screens;
+
+/// <summary>
+/// The end of a run: the death menu with the run's score, gold and experience and its offers
+/// (revive by an advertisement, revive for carrots, double the gold, or no thanks), and the
+/// game-over tab that replaces it, with play again. The buttons call the run manager.
+/// </summary>
+public sealed class DeathMenu
+{
+    public static readonly LocalizedText Crashed = new("ÇARPTIN!", "CRASHED!");
+    public static readonly LocalizedText ReviveAd = new("Reklamla devam", "Revive: watch ad");
+    public static readonly LocalizedText ReviveCarrot = new("Havuçla devam", "Revive");
+    public static readonly LocalizedText DoubleGold = new("Altını ikiye katla", "Double your gold");
+    public static readonly LocalizedText NoThanks = new("Hayır, teşekkürler", "No thanks");
+    public static readonly LocalizedText PlayAgain = new("Tekrar oyna", "Play again");
+    public static readonly LocalizedText Score = new("Skor", "Score");
+    public static readonly LocalizedText Gold = new("Altın", "Gold");
+    public static readonly LocalizedText Experience = new("Deneyim", "XP");
+
+    /// <summary>The ad revive's place, which the carrot revive takes once the ad revive is used up.</summary>
+    public static readonly Vector2 FirstOfferSlot = new(0, 10);
+    public static readonly Vector2 SecondOfferSlot = new(0, -150);
+
+    public Animator deathMenuAnim = null!;
+    public Label deadScoreText = null!, deadCoinText = null!, deadXpText = null!;
+    public Button ReviveAdsBtn = null!, CarrotReviveBtn = null!, DoubleCoinBtn = null!, DoubleScoreBtn = null!;
+    public Label savemeText = null!;
+    public Animator AnimDoubleCoin = null!;
+    public Label DoubleCText = null!;
+    /// <summary>Where more offers (double experience) go.</summary>
+    public Transform Offers = null!;
+
+    public Animator DeadMenuTab = null!;
+    public Label totalcointext = null!, totalcarrottext = null!, finalScoreText = null!;
+    public Button PlayAgainBtn = null!;
+    /// <summary>Where the menus put their buttons on the game-over tab (home, shop, share).</summary>
+    public Transform GameOverButtons = null!;
+
+    public static DeathMenu Build(Transform canvas, bool turkish)
+    {
+        var d = new DeathMenu();
+        var (menu, anim) = UiKit.AnimatedPanel(canvas, "DeathMenu", PanelMotion.Style.Pop, false, UiKit.Middle, new Vector2(0, -40), new Vector2(900, 1180));
+        var motion = menu.GetComponent<PanelMotion>()!;
+        motion.ShowTrigger = "Dead";
+        motion.HideTrigger = "Alive";
+        d.deathMenuAnim = anim;
+        var t = menu.Transform;
+        UiKit.Panel(t, "Back", UiKit.Middle, Vector2.Zero, new Vector2(900, 1180), Palette.PanelDark, 60f);
+        UiKit.Text(t, "Title", Crashed.Pick(turkish), 110, UiKit.Top, new Vector2(0, -40), new Vector2(860, 140), Palette.Warn);
+
+        d.deadScoreText = StatRow(t, "Score", "trophy", Palette.White, Score.Pick(turkish), -200, "deadScoreText");
+        d.deadCoinText = StatRow(t, "Gold", "coin", Palette.Gold, Gold.Pick(turkish), -300, "deadCoinText");
+        d.deadXpText = StatRow(t, "Xp", "star", Palette.Xp, Experience.Pick(turkish), -400, "deadXpText");
+
+        d.Offers = UiKit.Group(t, "Offers", UiKit.Middle, new Vector2(0, -160), new Vector2(760, 600)).Transform;
+        d.ReviveAdsBtn = UiKit.Button(d.Offers, "ReviveAdsBtn", ReviveAd.Pick(turkish), UiKit.Middle, FirstOfferSlot, new Vector2(720, 130),
+            Palette.Good, null, icon: "play", fontSize: 50f);
+        d.CarrotReviveBtn = UiKit.Button(d.Offers, "CarrotReviveBtn", ReviveCarrot.Pick(turkish), UiKit.Middle, SecondOfferSlot, new Vector2(720, 130),
+            Palette.Carrot, null, icon: "carrot", fontSize: 50f);
+        d.savemeText = UiKit.Text(d.CarrotReviveBtn.Transform, "savemeText", "(2)", 50, UiKit.Right, new Vector2(-40, 0), new Vector2(160, 100), Palette.White, TextAlign.Right);
+        d.DoubleCoinBtn = UiKit.Button(d.Offers, "DoubleCoinBtn", DoubleGold.Pick(turkish), UiKit.Middle, new Vector2(0, -310), new Vector2(720, 120),
+            Palette.Gold, null, icon: "coin", fontSize: 48f, textColor: Palette.Ink);
+        // The other secondary offer: skip the offers and go straight to the game-over tab.
+        d.DoubleScoreBtn = UiKit.Button(d.Offers, "DoubleScoreBtn", NoThanks.Pick(turkish), UiKit.Middle, new Vector2(0, -310), new Vector2(720, 120),
+            Palette.Muted, null, fontSize: 48f);
+
+        var (bonus, bonusAnim) = UiKit.AnimatedPanel(t, "AnimDoubleCoin", PanelMotion.Style.Pop, false, UiKit.Right, new Vector2(-60, 110), new Vector2(240, 100));
+        bonus.GetComponent<PanelMotion>()!.ShowTrigger = "ShowC";
+        d.AnimDoubleCoin = bonusAnim;
+        UiKit.Panel(bonus.Transform, "Back", UiKit.Middle, Vector2.Zero, new Vector2(240, 100), Palette.Gold, 50f);
+        UiKit.Text(bonus.Transform, "Plus", "+", 56, UiKit.Left, new Vector2(30, 0), new Vector2(40, 90), Palette.Ink);
+        d.DoubleCText = UiKit.Text(bonus.Transform, "DoubleCText", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(160, 90), Palette.Ink, TextAlign.Right);
+
+        var (tab, tabAnim) = UiKit.AnimatedPanel(canvas, "DeadMenuTab", PanelMotion.Style.SlideFromBottom, false, UiKit.Middle, new Vector2(0, -60), new Vector2(900, 1000));
+        d.DeadMenuTab = tabAnim;
+        var g = tab.Transform;
+        UiKit.Panel(g, "Back", UiKit.Middle, Vector2.Zero, new Vector2(900, 1000), Palette.PanelDark, 60f);
+        d.totalcointext = UiKit.Text(g, "totalcointext", "GAME OVER", 120, UiKit.Top, new Vector2(0, -50), new Vector2(860, 150), Palette.White);
+        d.finalScoreText = UiKit.Text(g, "FinalScore", "0", 110, UiKit.Top, new Vector2(0, -230), new Vector2(860, 140), Palette.Gold);
+        var carrots = UiKit.Panel(g, "Carrots", UiKit.Top, new Vector2(0, -400), new Vector2(330, 100), Palette.Ink, 50f);
+        UiKit.Icon(carrots.Transform, "Icon", "carrot", UiKit.Left, new Vector2(55, 0), 70, Palette.Carrot);
+        d.totalcarrottext = UiKit.Text(carrots.Transform, "totalcarrottext", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(210, 90), Palette.White, TextAlign.Right);
+        d.PlayAgainBtn = UiKit.Button(g, "PlayAgainBtn", PlayAgain.Pick(turkish), UiKit.Bottom, new Vector2(0, 250), new Vector2(640, 150),
+            Palette.Good, null, icon: "play", fontSize: 60f);
+        d.GameOverButtons = UiKit.Group(g, "GameOverButtons", UiKit.Bottom, new Vector2(0, 60), new Vector2(860, 160)).Transform;
+        return d;
+    }
+
+    /// <summary>Binds the buttons to the run manager.</summary>
+    public void Bind(GameManager gm)
+    {
+        ReviveAdsBtn.OnClick = gm.GetARevive;
+        CarrotReviveBtn.OnClick = gm.CarrotRevive;
+        DoubleCoinBtn.OnClick = gm.DoubleCoin;
+        DoubleScoreBtn.OnClick = gm.SkipOffers;
+        PlayAgainBtn.OnClick = gm.OnPlayButton;
+    }
+
+    private static Label StatRow(Transform parent, string name, string icon, Platform.Rendering.Color color, string caption, float y, string label)
+    {
+        var row = UiKit.Group(parent, name, UiKit.Top, new Vector2(0, y), new Vector2(700, 90)).Transform;
+        UiKit.Icon(row, "Icon", icon, UiKit.Left, new Vector2(10, 0), 70, color);
+        UiKit.Text(row, "Caption", caption, 50, UiKit.Left, new Vector2(110, 0), new Vector2(330, 80), Palette.PanelLight, TextAlign.Left);
+        return UiKit.Text(row, label, "0", 60, UiKit.Right, Vector2.Zero, new Vector2(300, 80), color, TextAlign.Right);
+    }
+}

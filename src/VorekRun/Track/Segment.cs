@@ -1,0 +1,48 @@
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Rendering;
+
+namespace VorekRun.Track;
+
+/// <summary>
+/// A prebuilt stretch of track: its length, the height of each lane where it begins and ends, and
+/// the placeholders that receive pieces each time it is laid.
+/// </summary>
+public sealed class Segment : Component
+{
+    private static readonly List<MeshRenderer> Markers = new();
+
+    public int SegID { get; set; }
+    public bool transition;
+    public int lenght;
+    public int beginY1, beginY2, beginY3;
+    public int endY1, endY2, endY3;
+    public PieceSpawner[] pieces = Array.Empty<PieceSpawner>();
+
+    public override void Awake()
+    {
+        var found = new List<PieceSpawner>();
+        GameObject.GetComponentsInChildren(found);
+        pieces = found.ToArray();
+        // The placeholders' markers help when laying out a segment; the game decides whether they show.
+        var show = LevelManager.Instance?.SHOW_COLIDER ?? true;
+        foreach (var spawner in pieces)
+        {
+            Markers.Clear();
+            spawner.GameObject.GetComponentsInChildren(Markers);
+            foreach (var mesh in Markers) mesh.Visible = show;
+        }
+        Markers.Clear();
+    }
+
+    public void Spawn()
+    {
+        GameObject.SetActive(true);
+        for (var i = 0; i < pieces.Length; i++) pieces[i].Spawn();
+    }
+
+    public void DeSpawn()
+    {
+        GameObject.SetActive(false);
+        for (var i = 0; i < pieces.Length; i++) pieces[i].Despawn();
+    }
+}
