@@ -45,6 +45,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private Letterbox _box;
     private volatile bool _quitRequested;
     private bool _windowOpen;
+    private bool _wasFocused;
+    private bool _handCursor;
     private readonly List<PosixSignalRegistration> _signals = new();
 
     public DesktopHost(HostOptions options) => _options = options;
@@ -99,6 +101,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var limit = _options.Frames;
         var last = _wall.Elapsed.TotalSeconds;
         var firstPicture = true;
+        _wasFocused = Raylib.IsWindowFocused();
         while (!_quitRequested)
         {
             var frames = 1;
@@ -116,6 +119,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             else if (_input.PressedAt is { } press) PressServiceScreen(ToCanvas(press, engine.Device));
             if (!ad.Showing && Raylib.IsKeyPressed(KeyboardKey.Escape)) CloseServiceScreen();
             if (_input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();
+            WatchFocus(engine);
             _audio!.Update(!firstPicture);
 
             Raylib.BeginDrawing();
@@ -126,6 +130,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             }
             Present();
             Raylib.EndDrawing();
+            PointAtButtons(engine);
             _stats.Picture(frames, _wall.Elapsed.TotalSeconds - workStart);
 
             if (firstPicture)
@@ -299,6 +304,23 @@ internal sealed unsafe class DesktopHost : IDisposable
     }
 
     // Odds and ends ------------------------------------------------------------------------------
+
+    /// <summary>Switching to another window pauses a run, as a phone does with a game sent to the back.</summary>
+    private void WatchFocus(Engine engine)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused) Menus.WindowFocus.Lost(engine);
+        _wasFocused = focused;
+    }
+
+    /// <summary>The pointer turns into a hand over anything that can be pressed.</summary>
+    private void PointAtButtons(Engine engine)
+    {
+        var hand = engine.Ui.Hovered is Button { interactable: true };
+        if (hand == _handCursor) return;
+        _handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
 
     private static Vector2 ToCanvas(Vector2 logical, IDevice device) =>
         new(logical.X * Canvas.ReferenceWidth / Math.Max(1, device.ScreenWidth),

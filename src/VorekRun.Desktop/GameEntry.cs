@@ -23,6 +23,9 @@ internal static class GameEntry
             return DemoScreen.Name;
         }
         GameSetup.Register(engine);
+        // The store page is a setting; only an http or https address is ever taken.
+        if (Environment.GetEnvironmentVariable("VOREK_STORE_URL") is { Length: > 0 } store && !Menus.StorePage.Configure(store))
+            Console.Error.WriteLine("Vorek Run: VOREK_STORE_URL is not an http or https address; the default store page stays.");
         return GameSetup.FirstScreen;
     }
 

@@ -54,6 +54,11 @@ public sealed class DataItem : Component
 
     public List<Item> items = new();
 
+    public const int Count = 9;
+
+    /// <summary>The display name of a row in the given language, or "" for a row that does not exist.</summary>
+    public static string NameOf(int id, bool turkish) => id >= 0 && id < Rows.Length ? Rows[id].Name.Pick(turkish) : "";
+
     public override void Awake()
     {
         var turkish = Engine.Device.IsTurkish;

@@ -32,7 +32,7 @@ public sealed class SatınAlma : Component
     public int Level;
 
     // Ownership, by catalogue row. The rabbit is everybody's first runner.
-    public bool müffettişalındımı;
+    public bool müfettişalındımı;
     public bool tavşanalındımı = true;
     public bool vorekalındımı;
     public bool boyalındımı;
@@ -231,7 +231,7 @@ public sealed class SatınAlma : Component
     {
         switch (row)
         {
-            case 0: return ref müffettişalındımı;
+            case 0: return ref müfettişalındımı;
             case 1: return ref tavşanalındımı;
             case 2: return ref vorekalındımı;
             case 3: return ref boyalındımı;

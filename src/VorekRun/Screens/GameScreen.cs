@@ -40,6 +40,8 @@ public static class GameScreen
 
         Wire(gm, world, hud, menu, death);
         death.Bind(gm);
+        // The menus around the run: screen buttons, pause and sound settings, end-of-run market, labels.
+        Menus.GameMenus.Build(scene, canvas, Menus.GameMenus.Slots.From(menu, death));
         Online.OnlinePanels.Add(canvas, menu.Panel, menu.SwıpeAnim.GameObject);
         yield return 1f;
     }

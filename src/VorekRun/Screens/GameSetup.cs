@@ -11,6 +11,7 @@ public static class GameSetup
     {
         engine.Screens.Register(LoadingScreen.Name, LoadingScreen.Build);
         engine.Screens.Register(GameScreen.Name, GameScreen.Build);
+        engine.Screens.Register(CharacterMarketScreen.Name, CharacterMarketScreen.Build);
         engine.Screens.Register(SkillTreeScreen.Name, SkillTreeScreen.Build);
         engine.Screens.Register(ManaMarketScreen.Name, ManaMarketScreen.Build);
         engine.Screens.Register(DailyRewardScreen.Name, DailyRewardScreen.Build);

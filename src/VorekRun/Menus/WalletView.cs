@@ -1,0 +1,30 @@
+using System.Globalization;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.UI;
+using VorekRun.Save;
+
+namespace VorekRun.Menus;
+
+/// <summary>Shows the wallet's totals as the saved progress holds them, rewriting a label only when its value changes.</summary>
+public sealed class WalletView : Component
+{
+    public Label? gold, carrots, mana, skill;
+
+    private readonly long[] _shown = { long.MinValue, long.MinValue, long.MinValue, long.MinValue };
+
+    public override void Update()
+    {
+        var p = Engine.Progress();
+        Write(0, gold, p.Coin);
+        Write(1, carrots, p.Carrot);
+        Write(2, mana, p.Mana);
+        Write(3, skill, p.Skill);
+    }
+
+    private void Write(int slot, Label? label, int value)
+    {
+        if (label is null || _shown[slot] == value) return;
+        _shown[slot] = value;
+        label.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,26 @@
+using VorekRun.Platform.Core;
+
+namespace VorekRun.Menus;
+
+/// <summary>
+/// News from the window the game runs in. The host reports each time the window loses focus; the
+/// game screen's menu pauses a run when it hears of one, as a phone pauses a game sent to the back.
+/// </summary>
+public sealed class WindowFocus
+{
+    public int Losses { get; private set; }
+
+    /// <summary>The host: the player switched to another window.</summary>
+    public static void Lost(Engine engine) => Of(engine).Losses++;
+
+    public static int LossCount(Engine engine) => engine.Get<WindowFocus>()?.Losses ?? 0;
+
+    private static WindowFocus Of(Engine engine)
+    {
+        var focus = engine.Get<WindowFocus>();
+        if (focus is not null) return focus;
+        focus = new WindowFocus();
+        engine.Register(focus);
+        return focus;
+    }
+}
