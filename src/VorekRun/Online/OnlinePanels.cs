@@ -11,6 +11,7 @@ public sealed record OnlineUi(
     LeaderBoardControll Leaderboard,
     PlayGames Games,
     ShareSocialMedia Share,
+    GameObject Corner,
     GameObject Buttons,
     GameObject UserNamePanel,
     GameObject ListPanel,
@@ -51,15 +52,17 @@ public static class OnlinePanels
         var online = scene.CreateObject("Online", canvas);
         online.AddComponent<UiRect>(r => r.Stretch());
 
-        // The column of buttons; a clean picture slides it away.
-        var (column, columnAnim) = UiKit.AnimatedPanel(canvas, "OnlineButtons", PanelMotion.Style.SlideFromRight, true,
-            UiKit.Right, new Vector2(-24, 40), new Vector2(170, 1040));
+        // The column of buttons, below the main menu's strip; a clean picture slides it away. The
+        // corner around it is what the screen shows and hides with its menus.
+        var corner = UiKit.Fill(canvas, "OnlineCorner");
+        var (column, columnAnim) = UiKit.AnimatedPanel(corner.Transform, "OnlineButtons", PanelMotion.Style.SlideFromRight, true,
+            UiKit.BottomRight, new Vector2(-14, 150), new Vector2(150, 780));
         var leaderboardButton = ColumnButton(column.Transform, "LeaderboardButton", "trophy", TopTen.Pick(tr), 0, Palette.Gold);
         var shareButton = ColumnButton(column.Transform, "ShareButton", "share", ShareCaption.Pick(tr), 1, Palette.Accent);
         var photoButton = ColumnButton(column.Transform, "PhotoButton", "camera", PhotoCaption.Pick(tr), 2, Palette.Accent);
         var gamesButton = ColumnButton(column.Transform, "GamesButton", "gamepad", GamesCaption.Pick(tr), 3, Palette.Mana);
         var awardsButton = ColumnButton(column.Transform, "AchievementsButton", "medal", AwardsCaption.Pick(tr), 4, Palette.Mana);
-        var platformScore = UiKit.Text(column.Transform, "PlatformScore", "", 30, UiKit.Bottom, new Vector2(0, 0), new Vector2(170, 40), Palette.Gold);
+        var platformScore = UiKit.Text(column.Transform, "PlatformScore", "", 28, UiKit.Bottom, new Vector2(0, -40), new Vector2(170, 36), Palette.Gold);
 
         // The top-ten list.
         var list = UiKit.Panel(canvas, "LeaderBoard", UiKit.Middle, new Vector2(-76, 40), new Vector2(820, 1320), Palette.PanelDark, 48f);
@@ -144,14 +147,14 @@ public static class OnlinePanels
         gamesButton.OnClick = () => { games.AddScoreToLeaderboard(); games.ShowLeaderboard(); };
         awardsButton.OnClick = games.ShowAchievements;
 
-        return new OnlineUi(board, games, share, column, namePanel, list.GameObject, card);
+        return new OnlineUi(board, games, share, corner, column, namePanel, list.GameObject, card);
     }
 
     private static Button ColumnButton(Transform column, string name, string icon, string caption, int index, Platform.Rendering.Color color)
     {
-        var y = -10 - index * 200;
-        var button = UiKit.RoundButton(column, name, icon, UiKit.Top, new Vector2(0, y), 130, color, null);
-        UiKit.Text(column, name + "Caption", caption, 32, UiKit.Top, new Vector2(0, y - 134), new Vector2(190, 48));
+        var y = -index * 158;
+        var button = UiKit.RoundButton(column, name, icon, UiKit.Top, new Vector2(0, y), 112, color, null);
+        UiKit.Text(column, name + "Caption", caption, 28, UiKit.Top, new Vector2(0, y - 112), new Vector2(180, 40));
         return button;
     }
 

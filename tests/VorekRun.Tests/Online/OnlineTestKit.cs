@@ -47,8 +47,8 @@ internal static class OnlineTestKit
     {
         var board = h.Get<LeaderBoardControll>();
         var share = h.Get<ShareSocialMedia>();
-        return new OnlineUi(board, h.Get<PlayGames>(), share, share.Anim1.GameObject, board.Anim.GameObject, board.LeaderBoard,
-            share.Anim.GameObject);
+        return new OnlineUi(board, h.Get<PlayGames>(), share, share.Anim1.Transform.Parent!.GameObject, share.Anim1.GameObject,
+            board.Anim.GameObject, board.LeaderBoard, share.Anim.GameObject);
     }
 }
 
