@@ -24,6 +24,9 @@ public sealed record OnlineUi(
 /// </summary>
 public static class OnlinePanels
 {
+    // Nearly opaque: the main menu below would make the rows hard to read.
+    private static readonly Platform.Rendering.Color PanelColor = Platform.Rendering.Color.Hex(0x1d2433, 0.97f);
+
     private static readonly LocalizedText TopTen = new("İlk 10", "Top 10");
     private static readonly LocalizedText ShareCaption = new("Paylaş", "Share");
     private static readonly LocalizedText PhotoCaption = new("Fotoğraf", "Photo");
@@ -65,7 +68,7 @@ public static class OnlinePanels
         var platformScore = UiKit.Text(column.Transform, "PlatformScore", "", 28, UiKit.Bottom, new Vector2(0, -40), new Vector2(170, 36), Palette.Gold);
 
         // The top-ten list.
-        var list = UiKit.Panel(canvas, "LeaderBoard", UiKit.Middle, new Vector2(-76, 40), new Vector2(820, 1320), Palette.PanelDark, 48f);
+        var list = UiKit.Panel(canvas, "LeaderBoard", UiKit.Middle, new Vector2(-76, 40), new Vector2(820, 1320), PanelColor, 48f);
         var lt = list.Transform;
         UiKit.Icon(lt, "Trophy", "trophy", UiKit.Top, new Vector2(-200, -40), 90);
         UiKit.Text(lt, "Title", TopTen.Pick(tr), 70, UiKit.Top, new Vector2(0, -40), new Vector2(360, 96), Palette.Gold);
@@ -92,7 +95,7 @@ public static class OnlinePanels
         var (namePanel, nameAnim) = UiKit.AnimatedPanel(canvas, "UserNamePanel", PanelMotion.Style.Pop, false,
             UiKit.Middle, new Vector2(-76, 260), new Vector2(820, 640));
         var nt = namePanel.Transform;
-        UiKit.Panel(nt, "Background", UiKit.Middle, Vector2.Zero, new Vector2(820, 640), Palette.PanelDark, 48f);
+        UiKit.Panel(nt, "Background", UiKit.Middle, Vector2.Zero, new Vector2(820, 640), PanelColor, 48f);
         UiKit.Text(nt, "Title", ChooseName.Pick(tr), 58, UiKit.Top, new Vector2(0, -50), new Vector2(760, 90), Palette.Gold);
         var nameField = UiKit.Field(nt, "MemerId", NamePlaceholder.Pick(tr), UiKit.Middle, new Vector2(0, 60), new Vector2(700, 124));
         nameField.FontSize = 56;
@@ -104,7 +107,7 @@ public static class OnlinePanels
         var (card, cardAnim) = UiKit.AnimatedPanel(canvas, "ShareCard", PanelMotion.Style.Pop, false,
             UiKit.Middle, new Vector2(-76, 300), new Vector2(760, 560));
         var ct = card.Transform;
-        UiKit.Panel(ct, "Background", UiKit.Middle, Vector2.Zero, new Vector2(760, 560), Palette.PanelDark, 56f).RaycastTarget = false;
+        UiKit.Panel(ct, "Background", UiKit.Middle, Vector2.Zero, new Vector2(760, 560), PanelColor, 56f).RaycastTarget = false;
         UiKit.Icon(ct, "Trophy", "trophy", UiKit.Top, new Vector2(0, -40), 150);
         UiKit.Text(ct, "Caption", MyBest.Pick(tr), 56, UiKit.Middle, new Vector2(0, 40), new Vector2(760, 80));
         var highscore = UiKit.Text(ct, "Highscore", "0", 130, UiKit.Middle, new Vector2(0, -90), new Vector2(760, 160), Palette.Gold);
