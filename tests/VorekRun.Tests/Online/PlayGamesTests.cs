@@ -91,3 +91,26 @@ public class PlayGamesTests
         Assert.True(h.Online().ListPanel.ActiveSelf);
     }
 }
+
+[Collection("Screens")]
+public class PlayGamesAfterARunTests
+{
+    [Fact]
+    public void Playing_again_after_a_crash_unlocks_the_achievement()
+    {
+        var h = new Harness();
+        h.Store.SetInt(SaveKeys.SaveU, 1);
+        var games = new LocalGameServices(h.Engine.MainThread, achievements: [new OnlineSettings().Achievement(false)]);
+        h.OpenGame(new ScriptedLeaderboard(h.Engine.MainThread), games);
+        Assert.Empty(games.ProgressReports);
+
+        h.SwipeUp();
+        for (var i = 0; i < 120 && !VorekRun.Run.GameManager.Instance!.IsDead; i++) h.Seconds(0.5f);
+        Assert.True(VorekRun.Run.GameManager.Instance!.IsDead, "the runner never crashed");
+        VorekRun.Run.GameManager.Instance.OnPlayButton();
+        h.Frames(3);
+
+        Assert.Equal(OnlineSettings.DefaultAchievementId, Assert.Single(games.ProgressReports).AchievementId);
+        Assert.Empty(games.ScoreReports);
+    }
+}
