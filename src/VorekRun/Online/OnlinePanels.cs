@@ -55,10 +55,13 @@ public static class OnlinePanels
         var online = scene.CreateObject("Online", canvas);
         online.AddComponent<UiRect>(r => r.Stretch());
 
-        // The column of buttons, below the main menu's strip; a clean picture slides it away. The
-        // corner around it is what the screen shows and hides with its menus.
+        // Everything below lives in one corner, which the screen shows and hides with its menus
+        // (the components stay outside it, so a share in progress always finishes).
         var corner = UiKit.Fill(canvas, "OnlineCorner");
-        var (column, columnAnim) = UiKit.AnimatedPanel(corner.Transform, "OnlineButtons", PanelMotion.Style.SlideFromRight, true,
+        var area = corner.Transform;
+
+        // The column of buttons, below the main menu's strip; a clean picture slides it away.
+        var (column, columnAnim) = UiKit.AnimatedPanel(area, "OnlineButtons", PanelMotion.Style.SlideFromRight, true,
             UiKit.BottomRight, new Vector2(-14, 150), new Vector2(150, 780));
         var leaderboardButton = ColumnButton(column.Transform, "LeaderboardButton", "trophy", TopTen.Pick(tr), 0, Palette.Gold);
         var shareButton = ColumnButton(column.Transform, "ShareButton", "share", ShareCaption.Pick(tr), 1, Palette.Accent);
@@ -68,7 +71,7 @@ public static class OnlinePanels
         var platformScore = UiKit.Text(column.Transform, "PlatformScore", "", 28, UiKit.Bottom, new Vector2(0, -40), new Vector2(170, 36), Palette.Gold);
 
         // The top-ten list.
-        var list = UiKit.Panel(canvas, "LeaderBoard", UiKit.Middle, new Vector2(-76, 40), new Vector2(820, 1320), PanelColor, 48f);
+        var list = UiKit.Panel(area, "LeaderBoard", UiKit.Middle, new Vector2(-76, 40), new Vector2(820, 1320), PanelColor, 48f);
         var lt = list.Transform;
         UiKit.Icon(lt, "Trophy", "trophy", UiKit.Top, new Vector2(-200, -40), 90);
         UiKit.Text(lt, "Title", TopTen.Pick(tr), 70, UiKit.Top, new Vector2(0, -40), new Vector2(360, 96), Palette.Gold);
@@ -92,7 +95,7 @@ public static class OnlinePanels
             Palette.Good, null, fontSize: 46);
 
         // The user-name panel, over the list when both are open.
-        var (namePanel, nameAnim) = UiKit.AnimatedPanel(canvas, "UserNamePanel", PanelMotion.Style.Pop, false,
+        var (namePanel, nameAnim) = UiKit.AnimatedPanel(area, "UserNamePanel", PanelMotion.Style.Pop, false,
             UiKit.Middle, new Vector2(-76, 260), new Vector2(820, 640));
         var nt = namePanel.Transform;
         UiKit.Panel(nt, "Background", UiKit.Middle, Vector2.Zero, new Vector2(820, 640), PanelColor, 48f);
@@ -104,7 +107,7 @@ public static class OnlinePanels
         var saveButton = UiKit.Button(nt, "SaveButton", Save.Pick(tr), UiKit.Bottom, new Vector2(0, 50), new Vector2(420, 116), Palette.Good, null);
 
         // The score card that a shared picture shows.
-        var (card, cardAnim) = UiKit.AnimatedPanel(canvas, "ShareCard", PanelMotion.Style.Pop, false,
+        var (card, cardAnim) = UiKit.AnimatedPanel(area, "ShareCard", PanelMotion.Style.Pop, false,
             UiKit.Middle, new Vector2(-76, 300), new Vector2(760, 560));
         var ct = card.Transform;
         UiKit.Panel(ct, "Background", UiKit.Middle, Vector2.Zero, new Vector2(760, 560), PanelColor, 56f).RaycastTarget = false;

@@ -23,6 +23,17 @@ public class OnlineCornerTests
     }
 
     [Fact]
+    public void Enter_ends_the_typing_without_starting_the_run()
+    {
+        var h = new Harness().OpenGame(new ScriptedLeaderboard(new()));
+        h.Tap("MemerId").Type("Ali").Key(Key.Enter).Frames(5);
+
+        Assert.True(RunState.Waiting(h.Scene));
+        Assert.False(h.Online().Leaderboard.MemerId.IsFocused);
+        Assert.Equal("Ali", h.Online().Leaderboard.MemerId.text);
+    }
+
+    [Fact]
     public void The_online_buttons_are_there_in_the_main_menu_and_gone_during_the_run()
     {
         var h = new Harness().OpenGame(new ScriptedLeaderboard(new()));
