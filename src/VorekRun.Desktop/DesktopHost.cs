@@ -80,7 +80,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         (_games, _share) = GameEntry.RegisterOnline(engine, engine.Store, CopyToClipboard);
         _gamesOverlay = new GameServicesOverlay(_font, device.IsTurkish);
         _shareOverlay = new ShareSheetOverlay(_font, device.IsTurkish);
-        var first = GameEntry.Register(engine, _options.Demo);
+        var first = GameEntry.Register(engine, _options.Demo, _options.Gallery);
         try
         {
             engine.StartScene(first);

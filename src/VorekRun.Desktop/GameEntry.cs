@@ -1,3 +1,4 @@
+using VorekRun.Content;
 using VorekRun.Desktop.Demo;
 using VorekRun.Online;
 using VorekRun.Platform.Device;
@@ -15,8 +16,15 @@ namespace VorekRun.Desktop;
 internal static class GameEntry
 {
     /// <summary>Registers the screens and returns the name of the first one.</summary>
-    public static string Register(Engine engine, bool demo)
+    public static string Register(Engine engine, bool demo, string? gallery = null)
     {
+        if (gallery is not null)
+        {
+            ModelGallery.Register(engine.Screens);
+            if (engine.Screens.Contains(gallery)) return gallery;
+            Console.Error.WriteLine($"Vorek Run: there is no gallery \"{gallery}\"; showing {ModelGallery.Models}.");
+            return ModelGallery.Models;
+        }
         if (demo)
         {
             DemoScreen.Register(engine);

@@ -18,6 +18,9 @@ public sealed class HostOptions
                               (frame:key, tap=x/y in 1080 x 1920 canvas units from bottom-left)
           --window WxH        window size (default 408x726)
           --demo              a renderer test scene instead of the game
+          --gallery NAME      a model viewing screen instead of the game (Models, Turntable,
+                              Ghosts, Motions, Runners, GhostRunners, Enemies, Effects,
+                              Look0..Look8, Showreel0..Showreel8, Effect0..Effect7)
           --fps               print frames per second and draw times
           --uncapped          one game frame per picture, as fast as it draws (measuring)
           --mute              no sound
@@ -31,6 +34,7 @@ public sealed class HostOptions
     public int WindowWidth { get; private set; } = 408;
     public int WindowHeight { get; private set; } = 726;
     public bool Demo { get; private set; }
+    public string? Gallery { get; private set; }
     public bool ReportFps { get; private set; }
     public bool Uncapped { get; private set; }
     public bool Mute { get; private set; }
@@ -87,6 +91,9 @@ public sealed class HostOptions
                     }
                     break;
                 case "--demo": o.Demo = true; break;
+                case "--gallery":
+                    if (Value() is { } g) o.Gallery = g;
+                    break;
                 case "--fps": o.ReportFps = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--mute": o.Mute = true; break;

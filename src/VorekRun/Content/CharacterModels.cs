@@ -1,5 +1,5 @@
 using System.Numerics;
-using VorekRun.Platform.Animation;
+using VorekRun.Content.Characters;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Rendering;
 
@@ -9,7 +9,15 @@ namespace VorekRun.Content;
 /// The nine runners' models and their ghost forms, by selection index (0 rabbit, 1 inspector,
 /// 2 villain doctor, 3 inspector's son, 4 inspector's husband, 5 soldier, 6 inspector's friend,
 /// 7 ninja, 8 neighbour). Each model is built from simple meshes, stands with its feet at y = 0
-/// facing +z, and carries the animation controller the runner drives.
+/// facing +z, and carries on its root the animation controller the runner drives and the pose that
+/// turns it into motion: "StartRunning", "jump" and "Death" as triggers, "Grounded", "Falling",
+/// "Sliding" and "Kick" as booleans.
+/// <para>
+/// <see cref="Models"/> is the character spawner's list and <see cref="Ghosts"/> the ghost
+/// controller's. The ghost form doubles as the runner's ability look, shown in place of the
+/// model during the speed burst and the ghost mode; it leans into the run by itself when carried
+/// forward, and copies a slide from the runner's controller when its pose is told to follow it.
+/// </para>
 /// </summary>
 public static class CharacterModels
 {
@@ -26,34 +34,32 @@ public static class CharacterModels
     public static IReadOnlyList<Template> Ghosts => _ghosts ??= Enumerable.Range(0, Count)
         .Select(i => new Template($"Ghost{i}", s => BuildGhost(s, i))).ToArray();
 
-    public static GameObject BuildModel(Scene scene, int index)
+    /// <summary>
+    /// The index to build for a stored selection: a value outside 0..8 (a damaged or foreign save)
+    /// builds the rabbit everyone owns instead of failing the run's start.
+    /// </summary>
+    public static int SafeIndex(int selected) => (uint)selected < Count ? selected : 0;
+
+    public static GameObject BuildModel(Scene scene, int index) => index switch
     {
-        var root = scene.CreateObject($"Character{index}");
-        root.AddComponent<Animator>();
-        var white = Color.Hex(0xf7f7f7);
-        Part(scene, root, "Body", MeshShape.Cube, new Vector3(0, 0.9f, 0), new Vector3(0.7f, 0.9f, 0.45f), Color.Hex(0xf2f2f2));
-        Part(scene, root, "Head", MeshShape.Sphere, new Vector3(0, 1.65f, 0), new Vector3(0.6f, 0.6f, 0.6f), white);
-        Part(scene, root, "EarL", MeshShape.Cube, new Vector3(-0.15f, 2.15f, 0), new Vector3(0.14f, 0.6f, 0.1f), white);
-        Part(scene, root, "EarR", MeshShape.Cube, new Vector3(0.15f, 2.15f, 0), new Vector3(0.14f, 0.6f, 0.1f), white);
-        Part(scene, root, "LegL", MeshShape.Cube, new Vector3(-0.18f, 0.25f, 0), new Vector3(0.22f, 0.5f, 0.25f), Color.Hex(0xdedede));
-        Part(scene, root, "LegR", MeshShape.Cube, new Vector3(0.18f, 0.25f, 0), new Vector3(0.22f, 0.5f, 0.25f), Color.Hex(0xdedede));
-        return root;
-    }
+        0 => Rabbit.Build(scene),
+        1 => Inspector.Build(scene),
+        2 => VillainDoctor.Build(scene),
+        3 => Son.Build(scene),
+        4 => Husband.Build(scene),
+        5 => Soldier.Build(scene),
+        6 => Friend.Build(scene),
+        7 => Ninja.Build(scene),
+        8 => Neighbour.Build(scene),
+        _ => throw new ArgumentOutOfRangeException(nameof(index), index, "Characters are numbered 0 to 8."),
+    };
 
     public static GameObject BuildGhost(Scene scene, int index)
     {
-        var root = scene.CreateObject($"Ghost{index}");
-        root.AddComponent<Animator>();
-        Part(scene, root, "Sheet", MeshShape.Capsule, new Vector3(0, 1.1f, 0), new Vector3(0.9f, 1.6f, 0.9f), Color.Hex(0xcfe8ff, 0.7f));
-        return root;
+        if ((uint)index >= Count) throw new ArgumentOutOfRangeException(nameof(index), index, "Characters are numbered 0 to 8.");
+        return Characters.Ghosts.Build(scene, index);
     }
 
-    internal static GameObject Part(Scene scene, GameObject parent, string name, MeshShape shape, Vector3 position, Vector3 size, Color color)
-    {
-        var go = scene.CreateObject(name, parent.Transform);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = size;
-        go.AddComponent<MeshRenderer>(m => { m.Shape = shape; m.Color = color; });
-        return go;
-    }
+    internal static GameObject Part(Scene scene, GameObject parent, string name, MeshShape shape, Vector3 position, Vector3 size, Color color) =>
+        Parts.Mesh(parent.Transform, name, shape, position, size, color);
 }

@@ -43,7 +43,7 @@ public static class RunLab
         var go = scene.CreateObject("Obstacle");
         go.Tag = "Obstacle";
         go.Transform.Position = new Vector3((lane - 1) * PlayerMotor.LANE_DISTANCE, bottom, z);
-        Content.Shapes.Solid(go, new Vector3(0, size.Y * 0.5f, 0), size);
+        VorekRun.Content.Shapes.Solid(go, new Vector3(0, size.Y * 0.5f, 0), size);
         return go;
     }
 

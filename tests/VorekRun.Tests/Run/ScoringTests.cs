@@ -154,7 +154,7 @@ public class ScoringTests
     [Fact]
     public void The_stopwatch_is_placed_at_once_then_every_minute_in_the_next_lane_and_taken_away_after_56_seconds()
     {
-        var h = RunLab.Open(extra: (s, _) => s.FindComponent<GameManager>()!.Kronometre = Content.RunContent.Kronometre());
+        var h = RunLab.Open(extra: (s, _) => s.FindComponent<GameManager>()!.Kronometre = VorekRun.Content.RunContent.Kronometre());
         var gm = RunLab.Manager;
         var xs = new List<float>();
         xs.Add(gm.Kro!.Transform.Position.X);

@@ -1,0 +1,15 @@
+using System.Numerics;
+using VorekRun.Platform.Core;
+
+namespace VorekRun.Content;
+
+/// <summary>
+/// Holds its object level with the world whatever turn the effect was given when it was placed:
+/// the ghost puff is put on the runner tipped a quarter turn, and its smoke must still rise.
+/// </summary>
+public sealed class KeepUpright : Component
+{
+    public override void Awake() => Transform.Rotation = Quaternion.Identity;
+
+    public override void LateUpdate() => Transform.Rotation = Quaternion.Identity;
+}

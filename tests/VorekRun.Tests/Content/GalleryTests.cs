@@ -1,0 +1,28 @@
+using VorekRun.Content;
+using VorekRun.Platform.Core;
+
+namespace VorekRun.Tests.Content;
+
+public sealed class GalleryTests
+{
+    public static TheoryData<string> Screens()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in ModelGallery.AllScreenNames) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_gallery_screen_builds_and_plays(string name)
+    {
+        var engine = new Engine(seed: 5);
+        ModelGallery.Register(engine.Screens);
+        var scene = engine.StartScene(name);
+        // A showreel's script runs for about 21 s; the others are looked at within seconds.
+        var seconds = name.StartsWith("Showreel", StringComparison.Ordinal) ? 23f : 3f;
+        engine.Run(seconds);
+        Assert.Same(scene, engine.ActiveScene);
+        Assert.NotNull(scene.FindWithTag("MainCamera"));
+    }
+}
