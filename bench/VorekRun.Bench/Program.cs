@@ -4,9 +4,10 @@ using VorekRun.Platform.Storage;
 using VorekRun.Screens;
 
 // Headless benchmarks of the game's logic. Run in Release:
-//   dotnet run -c Release --project bench/VorekRun.Bench [engine|screens|all]
+//   dotnet run -c Release --project bench/VorekRun.Bench [engine|run|screens|all]
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "engine" or "all") EngineBench.Run();
+if (which is "run" or "all") RunBench.Run();
 if (which is "screens" or "all") ScreensBench.Run();
 
 static class EngineBench
@@ -19,6 +20,84 @@ static class EngineBench
         engine.StartScene(GameScreen.Name);
         Frames.Measure("engine: standing game screen", engine, warmup: 600, frames: 6000);
     }
+}
+
+static class RunBench
+{
+    /// <summary>
+    /// A run at top speed over the full generated track: the runner at 40.5 units a second with its
+    /// capsule moved aside as in a ghost period, so it never crashes and the track, the tiles, the
+    /// scenery, the camera and the chaser all keep working.
+    /// </summary>
+    public static void Run()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("level", 3);
+        var engine = new Engine(store, new SilentAudio(), seed: 11);
+        GameSetup.Register(engine);
+        engine.StartScene(GameScreen.Name);
+        engine.Step();
+        engine.Input.QueueKeyTap(VorekRun.Platform.Input.Key.Up);
+        engine.Step();
+        engine.Step();
+        var motor = VorekRun.Run.PlayerMotor.Instance1!;
+        motor.speed = 40.5f;
+        motor.speedIncreaseTime = 0f;
+        motor.speedIncreaseAmaount = 0f;
+        var c = motor.controller!;
+        c.Center = new System.Numerics.Vector3(150f, c.Center.Y, 0f);
+        // A lane change every second keeps the steering and the camera busy.
+        var frame = 0;
+        void Steer()
+        {
+            if (++frame % 60 == 0) engine.Input.QueueKeyTap(frame % 240 < 120 ? VorekRun.Platform.Input.Key.Left : VorekRun.Platform.Input.Key.Right);
+        }
+        Frames.Measure("run: top speed, full track", engine, warmup: 1200, frames: 12000, Steer);
+        var level = VorekRun.Track.LevelManager.Instance!;
+        Breakdown(engine, level, Steer, 12000);
+        Console.WriteLine($"  ran to z = {motor.Transform.Position.Z:F0}, dead = {VorekRun.Run.GameManager.Instance!.IsDead}, " +
+                          $"segments pooled {level.segments.Count} ({level.amountOfActiveSegments} laid), pieces pooled {level.pieces.Count}, " +
+                          $"objects {engine.ActiveScene!.Objects.Count}");
+    }
+
+    /// <summary>Which frames allocate at all, and what happened in them.</summary>
+    private static void Breakdown(Engine engine, VorekRun.Track.LevelManager level, Action steer, int frames)
+    {
+        var tiles = engine.ActiveScene!.FindComponent<VorekRun.Track.TileManager>()!;
+        var score = VorekRun.Run.GameManager.Instance!.scoreText;
+        var causes = new SortedDictionary<string, (int Frames, long Bytes)>(StringComparer.Ordinal);
+        var quiet = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var segments = level.segments.Count;
+            var pieces = level.pieces.Count;
+            var tile = tiles.zSpawmn;
+            var objects = engine.ActiveScene.Objects.Count;
+            var text = score?.Text;
+            steer();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes == 0) { quiet++; continue; }
+            var cause = level.segments.Count != segments || level.pieces.Count != pieces ? "a pool grew (new segment or piece)"
+                : tiles.zSpawmn != tile ? "a ground tile laid"
+                : engine.ActiveScene.Objects.Count != objects ? "the stopwatch placed or taken"
+                : !ReferenceEquals(score?.Text, text) ? "the score label's new number"
+                : "other";
+            var (n, b) = causes.GetValueOrDefault(cause);
+            causes[cause] = (n + 1, b + bytes);
+        }
+        Console.WriteLine($"  {quiet} of {frames} frames allocate nothing; the others:");
+        foreach (var (cause, (n, b)) in causes) Console.WriteLine($"    {cause}: {n} frames, {b / (double)n:F0} bytes each");
+    }
+}
+
+/// <summary>Sound output that plays nothing and keeps nothing, as on a device without speakers.</summary>
+sealed class SilentAudio : VorekRun.Platform.Audio.IAudio
+{
+    public void PlayClipAtPoint(string clip, System.Numerics.Vector3 position) { }
+    public float MusicVolume { get; set; }
+    public string? Music { get; set; }
 }
 
 static class Frames

@@ -17,11 +17,16 @@ public static class RunContent
     private static readonly Color Skin = Color.Hex(0xf1c6a0);
     private static readonly Color Purple = Color.Hex(0x7b3fc4);
 
-    /// <summary>Doctor Vorek: white coat, purple gloves, round glasses.</summary>
+    /// <summary>
+    /// Doctor Vorek: white coat, purple gloves, round glasses, floating on a hover disc.
+    /// </summary>
     public static Template Doc() => new("Doc", s =>
     {
         var go = s.CreateObject("Doc");
-        var t = go.Transform;
+        var hover = s.CreateObject("Hover", go.Transform);
+        hover.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        var t = hover.Transform;
+        Turned(Mesh(s, t, "Disc", MeshShape.Cylinder, new Vector3(0, -0.08f, 0), new Vector3(1.3f, 0.16f, 1.3f), Color.Hex(0x4fe3ff), unlit: true), Vector3.Zero);
         Box(s, t, "Coat", new Vector3(0, 1.0f, 0), new Vector3(0.8f, 1.3f, 0.5f), Coat);
         Box(s, t, "LegL", new Vector3(-0.18f, 0.2f, 0), new Vector3(0.22f, 0.4f, 0.25f), Color.Hex(0x3b3f4a));
         Box(s, t, "LegR", new Vector3(0.18f, 0.2f, 0), new Vector3(0.22f, 0.4f, 0.25f), Color.Hex(0x3b3f4a));
@@ -36,17 +41,20 @@ public static class RunContent
         return go;
     });
 
-    /// <summary>The start gate the runner sets off from; it is taken down once the run is on its way.</summary>
+    /// <summary>
+    /// The start arch the runner sets off through. It stands far enough ahead and high enough that
+    /// it is taken down (two seconds into the run) before the camera comes near it.
+    /// </summary>
     public static Template Behind() => new("Behind", s =>
     {
         var go = s.CreateObject("Behind");
-        go.Transform.LocalPosition = new Vector3(0, 0, -1.5f);
+        go.Transform.LocalPosition = new Vector3(0, 0, 14f);
         var t = go.Transform;
         for (var i = -1; i <= 1; i += 2)
-            Box(s, t, "Pillar", new Vector3(i * 3.9f, 2.5f, 0), new Vector3(0.5f, 5f, 0.5f), Color.Hex(0x3b4a66));
-        Box(s, t, "Banner", new Vector3(0, 5.1f, 0), new Vector3(8.4f, 1.1f, 0.3f), Color.Hex(0xff7a59));
+            Box(s, t, "Pillar", new Vector3(i * 4.1f, 3f, 0), new Vector3(0.5f, 6f, 0.5f), Color.Hex(0x3b4a66));
+        Box(s, t, "Banner", new Vector3(0, 6.2f, 0), new Vector3(8.8f, 1.1f, 0.3f), Color.Hex(0xff7a59));
         for (var i = 0; i < 7; i++)
-            Box(s, t, "Check", new Vector3(-3f + i, 5.1f, -0.17f), new Vector3(0.5f, 0.5f, 0.05f), i % 2 == 0 ? Color.White : Color.Hex(0x1d2433));
+            Box(s, t, "Check", new Vector3(-3f + i, 6.2f, -0.17f), new Vector3(0.5f, 0.5f, 0.05f), i % 2 == 0 ? Color.White : Color.Hex(0x1d2433));
         return go;
     });
 

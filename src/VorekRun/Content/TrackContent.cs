@@ -62,7 +62,7 @@ public static class TrackContent
     private static void SteelRamp(Scene s, GameObject go)
     {
         RampCollider(go);
-        Mesh(s, go.Transform, "Slope", MeshShape.Wedge, new Vector3(0, Roof * 0.5f, RampLength * 0.5f), new Vector3(PieceWidth, Roof, RampLength), Color.Hex(0x9aa9ba));
+        Mesh(s, go.Transform, "Slope", MeshShape.Wedge, new Vector3(0, Roof * 0.5f, RampLength * 0.5f), new Vector3(PieceWidth, Roof, RampLength), Color.Hex(0x687a90));
         for (var i = -1; i <= 1; i += 2)
             Turned(Box(s, go.Transform, "Stripe", new Vector3(i * 1.12f, Roof * 0.5f + 0.1f, RampLength * 0.5f), new Vector3(0.1f, 0.1f, 8.6f), Yellow),
                 new Vector3(-20.5f, 0, 0));

@@ -19,8 +19,8 @@ namespace VorekRun.Run;
 public partial class GameManager : Component, IAdsListener
 {
     public const int COIN_SCORE_AMAOUNT = 2;
-    /// <summary>The ads service's identifier of this game.</summary>
-    public const string GameID = "vorek-run";
+    /// <summary>The ads service's identifier of this game: a setting of the scene.</summary>
+    public string GameID = "vorek-run";
 
     public static GameManager? Instance { get; private set; }
 
@@ -446,7 +446,8 @@ public partial class GameManager : Component, IAdsListener
         var whole = MathF.Truncate(score);
         if (whole == lastScore) return;
         lastScore = whole;
-        SetText(scoreText, score.ToString("000000", CultureInfo.InvariantCulture) + " M ");
+        // One string per new whole number, built in one go.
+        SetText(scoreText, string.Create(CultureInfo.InvariantCulture, $"{score:000000} M "));
     }
 
     /// <summary>The doc figure stands with the runner, at this component's offset from it.</summary>

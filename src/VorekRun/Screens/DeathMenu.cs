@@ -25,8 +25,9 @@ public sealed class DeathMenu
     public static readonly LocalizedText Experience = new("Deneyim", "XP");
 
     /// <summary>The ad revive's place, which the carrot revive takes once the ad revive is used up.</summary>
-    public static readonly Vector2 FirstOfferSlot = new(0, 10);
-    public static readonly Vector2 SecondOfferSlot = new(0, -150);
+    public static readonly Vector2 FirstOfferSlot = new(0, 150);
+    public static readonly Vector2 SecondOfferSlot = new(0, 0);
+    public static readonly Vector2 ThirdOfferSlot = new(0, -150);
 
     public Animator deathMenuAnim = null!;
     public Label deadScoreText = null!, deadCoinText = null!, deadXpText = null!;
@@ -46,39 +47,41 @@ public sealed class DeathMenu
     public static DeathMenu Build(Transform canvas, bool turkish)
     {
         var d = new DeathMenu();
-        var (menu, anim) = UiKit.AnimatedPanel(canvas, "DeathMenu", PanelMotion.Style.Pop, false, UiKit.Middle, new Vector2(0, -40), new Vector2(900, 1180));
+        // Low on the screen, so the crashed runner and the chaser stay in view above it.
+        var (menu, anim) = UiKit.AnimatedPanel(canvas, "DeathMenu", PanelMotion.Style.Pop, false, UiKit.Bottom, new Vector2(0, 90), new Vector2(900, 1010));
         var motion = menu.GetComponent<PanelMotion>()!;
         motion.ShowTrigger = "Dead";
         motion.HideTrigger = "Alive";
         d.deathMenuAnim = anim;
         var t = menu.Transform;
-        UiKit.Panel(t, "Back", UiKit.Middle, Vector2.Zero, new Vector2(900, 1180), Palette.PanelDark, 60f);
-        UiKit.Text(t, "Title", Crashed.Pick(turkish), 110, UiKit.Top, new Vector2(0, -40), new Vector2(860, 140), Palette.Warn);
+        UiKit.Panel(t, "Back", UiKit.Middle, Vector2.Zero, new Vector2(900, 1010), Palette.PanelDark, 60f);
+        UiKit.Text(t, "Title", Crashed.Pick(turkish), 110, UiKit.Top, new Vector2(0, -30), new Vector2(860, 140), Palette.Warn);
 
-        d.deadScoreText = StatRow(t, "Score", "trophy", Palette.White, Score.Pick(turkish), -200, "deadScoreText");
-        d.deadCoinText = StatRow(t, "Gold", "coin", Palette.Gold, Gold.Pick(turkish), -300, "deadCoinText");
-        d.deadXpText = StatRow(t, "Xp", "star", Palette.Xp, Experience.Pick(turkish), -400, "deadXpText");
+        d.deadScoreText = StatRow(t, "Score", "trophy", Palette.White, Score.Pick(turkish), -175, "deadScoreText");
+        d.deadCoinText = StatRow(t, "Gold", "coin", Palette.Gold, Gold.Pick(turkish), -265, "deadCoinText");
+        d.deadXpText = StatRow(t, "Xp", "star", Palette.Xp, Experience.Pick(turkish), -355, "deadXpText");
 
-        d.Offers = UiKit.Group(t, "Offers", UiKit.Middle, new Vector2(0, -160), new Vector2(760, 600)).Transform;
+        d.Offers = UiKit.Group(t, "Offers", UiKit.Bottom, new Vector2(0, 40), new Vector2(760, 440)).Transform;
         d.ReviveAdsBtn = UiKit.Button(d.Offers, "ReviveAdsBtn", ReviveAd.Pick(turkish), UiKit.Middle, FirstOfferSlot, new Vector2(720, 130),
             Palette.Good, null, icon: "play", fontSize: 50f);
         d.CarrotReviveBtn = UiKit.Button(d.Offers, "CarrotReviveBtn", ReviveCarrot.Pick(turkish), UiKit.Middle, SecondOfferSlot, new Vector2(720, 130),
             Palette.Carrot, null, icon: "carrot", fontSize: 50f);
         d.savemeText = UiKit.Text(d.CarrotReviveBtn.Transform, "savemeText", "(2)", 50, UiKit.Right, new Vector2(-40, 0), new Vector2(160, 100), Palette.White, TextAlign.Right);
-        d.DoubleCoinBtn = UiKit.Button(d.Offers, "DoubleCoinBtn", DoubleGold.Pick(turkish), UiKit.Middle, new Vector2(0, -310), new Vector2(720, 120),
+        d.DoubleCoinBtn = UiKit.Button(d.Offers, "DoubleCoinBtn", DoubleGold.Pick(turkish), UiKit.Middle, ThirdOfferSlot, new Vector2(720, 120),
             Palette.Gold, null, icon: "coin", fontSize: 48f, textColor: Palette.Ink);
         // The other secondary offer: skip the offers and go straight to the game-over tab.
-        d.DoubleScoreBtn = UiKit.Button(d.Offers, "DoubleScoreBtn", NoThanks.Pick(turkish), UiKit.Middle, new Vector2(0, -310), new Vector2(720, 120),
+        d.DoubleScoreBtn = UiKit.Button(d.Offers, "DoubleScoreBtn", NoThanks.Pick(turkish), UiKit.Middle, ThirdOfferSlot, new Vector2(720, 120),
             Palette.Muted, null, fontSize: 48f);
 
-        var (bonus, bonusAnim) = UiKit.AnimatedPanel(t, "AnimDoubleCoin", PanelMotion.Style.Pop, false, UiKit.Right, new Vector2(-60, 110), new Vector2(240, 100));
+        // The bonus pops up where the secondary offers were: both are gone once the gold is doubled.
+        var (bonus, bonusAnim) = UiKit.AnimatedPanel(d.Offers, "AnimDoubleCoin", PanelMotion.Style.Pop, false, UiKit.Middle, ThirdOfferSlot, new Vector2(240, 100));
         bonus.GetComponent<PanelMotion>()!.ShowTrigger = "ShowC";
         d.AnimDoubleCoin = bonusAnim;
         UiKit.Panel(bonus.Transform, "Back", UiKit.Middle, Vector2.Zero, new Vector2(240, 100), Palette.Gold, 50f);
         UiKit.Text(bonus.Transform, "Plus", "+", 56, UiKit.Left, new Vector2(30, 0), new Vector2(40, 90), Palette.Ink);
         d.DoubleCText = UiKit.Text(bonus.Transform, "DoubleCText", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(160, 90), Palette.Ink, TextAlign.Right);
 
-        var (tab, tabAnim) = UiKit.AnimatedPanel(canvas, "DeadMenuTab", PanelMotion.Style.SlideFromBottom, false, UiKit.Middle, new Vector2(0, -60), new Vector2(900, 1000));
+        var (tab, tabAnim) = UiKit.AnimatedPanel(canvas, "DeadMenuTab", PanelMotion.Style.SlideFromBottom, false, UiKit.Bottom, new Vector2(0, 90), new Vector2(900, 1000));
         d.DeadMenuTab = tabAnim;
         var g = tab.Transform;
         UiKit.Panel(g, "Back", UiKit.Middle, Vector2.Zero, new Vector2(900, 1000), Palette.PanelDark, 60f);

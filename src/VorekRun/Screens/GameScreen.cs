@@ -15,8 +15,11 @@ public static class GameScreen
 {
     public const string Name = "Game";
 
-    /// <summary>Where Doctor Vorek stands beside the runner, and so where the run manager sits.</summary>
-    public static readonly Vector3 DocPlace = new(1.7f, 0f, 1.6f);
+    /// <summary>
+    /// Where Doctor Vorek floats beside the runner (just off the track, so nothing in a lane runs
+    /// through him), and so where the run manager sits.
+    /// </summary>
+    public static readonly Vector3 DocPlace = new(3.9f, 0f, 2.5f);
 
     public static IEnumerable<float> Build(Scene scene)
     {
