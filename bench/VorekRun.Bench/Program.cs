@@ -4,11 +4,12 @@ using VorekRun.Platform.Storage;
 using VorekRun.Screens;
 
 // Headless benchmarks of the game's logic. Run in Release:
-//   dotnet run -c Release --project bench/VorekRun.Bench [engine|run|screens|all]
+//   dotnet run -c Release --project bench/VorekRun.Bench [engine|run|screens|menus|all]
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "engine" or "all") EngineBench.Run();
 if (which is "run" or "all") RunBench.Run();
 if (which is "screens" or "all") ScreensBench.Run();
+if (which is "menus" or "all") MenusBench.Run();
 
 static class EngineBench
 {

@@ -138,6 +138,10 @@ public class CharacterShopTests
         h.Frames(2);
         Assert.Equal(1, h.Store.GetInt("Room"));
         Assert.Equal("Market", h.Scene.Name);
+
+        h.Find("BackButton").GetComponent<Button>()!.Click();
+        h.Frames(2);
+        Assert.Equal(CharacterMarketScreen.Name, h.Scene.Name);
     }
 
     // Ownership and selection ------------------------------------------------------------------

@@ -80,6 +80,23 @@ public class MenuTests
         Assert.False(follower.Check);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void After_a_reload_a_run_makes_effect_sounds_only_while_they_are_on(bool switchOff, bool heard)
+    {
+        var h = Game();
+        if (switchOff) Menu(h).ESoundOff();
+        Menu(h).TurnGame();
+        h.Frames(2);
+        h.Audio.Clear();
+
+        h.Key(Key.Up).Seconds(0.5f);
+        h.Key(Key.Left).Seconds(0.3f);
+        Assert.True(RunState.InProgress(h.Scene));
+        Assert.Equal(heard, h.Audio.CountOf("start") + h.Audio.CountOf("swipe") > 0);
+    }
+
     [Fact]
     public void Switching_back_on_stores_zero_and_shows_the_on_marks()
     {

@@ -106,12 +106,13 @@ public sealed class ButtonManager : Component
 
     // Pause ------------------------------------------------------------------------------------
 
+    /// <summary>Opens the pause menu at once and stops the game once it has slid in; the click comes last.</summary>
     public void StopGame()
     {
-        Click();
         _paused = true;
         Invoke("StopTime", StopDelay, StopTime);
         Anim?.SetTrigger("Show");
+        Click();
     }
 
     public void StopTime() => Time.TimeScale = 0f;

@@ -167,7 +167,7 @@ public static class CharacterMarketScreen
             TextAlign.Left);
         badge.lockIcon = UiKit.Icon(priceFace.Transform, "Lock", "lock", UiKit.Top, new Vector2(-455, -218), 60, Palette.Warn).GameObject;
         SetPriceTag(shop, e.Row, tag.GameObject);
-        UiKit.Button(priceFace.Transform, "İnfoaç", Say(scene, "Hikâyesi", "Story"), UiKit.BottomLeft, new Vector2(40, 40),
+        UiKit.Button(priceFace.Transform, "İnfoaç", Say(scene, "Hikâye", "Story"), UiKit.BottomLeft, new Vector2(40, 40),
             new Vector2(330, 130), Palette.Mana, flip.İnfoaç, icon: "star", fontSize: 40);
 
         // The backstory face, behind the same card.
