@@ -1,4 +1,3 @@
-using VorekRun.Platform.Device;
 using VorekRun.Platform.Services;
 
 namespace VorekRun.Online;
@@ -10,8 +9,6 @@ namespace VorekRun.Online;
 /// </summary>
 public sealed record OnlineSettings
 {
-    public const string StorePageVariable = "VOREK_STORE_URL";
-    public const string DefaultStorePage = "https://vorekrun.example/play";
     public const string DefaultLeaderboardId = "vorekrun_best_score";
     public const string DefaultAchievementId = "vorekrun_signed_in_runner";
 
@@ -20,20 +17,18 @@ public sealed record OnlineSettings
     /// <summary>The board of the online leaderboard (<see cref="LeaderBoardControll.ID"/>).</summary>
     public int BoardId => Leaderboard.BoardId;
 
-    public string StorePage { get; init; } = DefaultStorePage;
+    private readonly string? _storePage;
+
+    /// <summary>The store page sent along with a share: the game's one store page setting, unless given here.</summary>
+    public string StorePage
+    {
+        get => _storePage ?? Menus.StorePage.Address;
+        init => _storePage = value;
+    }
     public string LeaderboardId { get; init; } = DefaultLeaderboardId;
     public string AchievementId { get; init; } = DefaultAchievementId;
 
-    public static OnlineSettings FromEnvironment()
-    {
-        var store = Environment.GetEnvironmentVariable(StorePageVariable);
-        return new OnlineSettings
-        {
-            Leaderboard = LeaderboardSettings.FromEnvironment(),
-            // Only a web address is sent along with a share; anything else keeps the default.
-            StorePage = WebAddress.IsHttp(store) ? store!.Trim() : DefaultStorePage,
-        };
-    }
+    public static OnlineSettings FromEnvironment() => new() { Leaderboard = LeaderboardSettings.FromEnvironment() };
 
     /// <summary>The one achievement of the local game-services platform, named in the player's language.</summary>
     public GameServicesAchievement Achievement(bool turkish) => turkish

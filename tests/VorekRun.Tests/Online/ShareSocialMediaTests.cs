@@ -41,7 +41,7 @@ public sealed class ShareSocialMediaTests : IDisposable
         var path = Path.Combine(_cache, ShareSocialMedia.PictureName);
         Assert.Equal(path, Assert.Single(request.Files));
         Assert.Equal(subject, request.Subject);
-        Assert.Equal(OnlineSettings.DefaultStorePage, request.Text);
+        Assert.Equal(VorekRun.Menus.StorePage.Address, request.Text);
 
         var png = File.ReadAllBytes(path);
         Assert.Equal([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A], png[..8]);
@@ -129,7 +129,7 @@ public sealed class ShareSocialMediaTests : IDisposable
 
         var request = Assert.Single(_shared);
         Assert.Empty(request.Files);
-        Assert.Equal(OnlineSettings.DefaultStorePage, request.Text);
+        Assert.Equal(VorekRun.Menus.StorePage.Address, request.Text);
     }
 
     private sealed class Recorder(List<ShareRequest> shared) : IShareSheet
