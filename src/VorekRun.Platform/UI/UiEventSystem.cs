@@ -94,8 +94,9 @@ public sealed class UiEventSystem
         _focused = field;
         _unfocusNextFrame = false;
         field.IsFocused = true;
-        field.OnSelect?.Invoke();
         engine.Keyboard.Open(field.text);
+        // After the keyboard opened, so a field's own handler may open it its own way.
+        field.OnSelect?.Invoke();
     }
 
     public void Unfocus()

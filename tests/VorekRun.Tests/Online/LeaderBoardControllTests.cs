@@ -36,7 +36,10 @@ public class LeaderBoardControllTests
     public void A_name_typed_with_Turkish_letters_is_saved_as_typed_and_the_panel_closes()
     {
         var h = new Harness().OpenGame(new ScriptedLeaderboard(new()));
-        h.Tap("MemerId").Type("Çağrı Işık").Tap("SaveButton");
+        h.Tap("MemerId");
+        Assert.True(h.Engine.Keyboard.IsOpen);
+        Assert.Equal("", h.Engine.Keyboard.Text); // the on-screen keyboard opens empty
+        h.Type("Çağrı Işık").Tap("SaveButton");
         var ui = h.Online();
 
         Assert.Equal("Çağrı Işık", h.Store.GetString(SaveKeys.UserName));
