@@ -99,6 +99,34 @@ public abstract class ServerContract(Backend backend)
         Assert.Empty(await server.TopAsync(board: 2));
     }
 
+    [SkippableFact]
+    public async Task The_database_keeps_only_hashes_of_tokens_and_installation_identifiers()
+    {
+        await using var server = await StartAsync();
+        var player = Players.NewId();
+        var token = await server.StartSessionAsync(player);
+        (await server.SubmitAsync(token, "Ali", 10)).EnsureSuccessStatusCode();
+
+        var sessions = await server.Database.ReadBytesAsync("SELECT token_hash, owner FROM lb_sessions");
+        var owners = await server.Database.ReadBytesAsync("SELECT owner FROM lb_members");
+
+        Assert.Equal([SessionTokens.Hash(token), LeaderboardInstallation.OwnerHash(player)], sessions);
+        Assert.Equal([LeaderboardInstallation.OwnerHash(player)], owners);
+        if (backend == Backend.Sqlite)
+        {
+            // Nowhere in the files either, the write-ahead log included.
+            foreach (var file in Directory.GetFiles(server.Database.DataDirectory))
+            {
+                using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                using var copy = new MemoryStream();
+                stream.CopyTo(copy);
+                var text = System.Text.Encoding.ASCII.GetString(copy.ToArray());
+                Assert.DoesNotContain(token, text);
+                Assert.DoesNotContain(player, text);
+            }
+        }
+    }
+
     public static TheoryData<string, string?> BadSessions => new()
     {
         { "no header", null },

@@ -73,6 +73,32 @@ public sealed class TestDatabase : IAsyncDisposable
         return new TestDatabase(backend, null, admin, schema, builder.ConnectionString);
     }
 
+    /// <summary>Every value of the given byte columns, read straight from the database.</summary>
+    public async Task<List<byte[]>> ReadBytesAsync(string sql)
+    {
+        var values = new List<byte[]>();
+        if (Backend == Backend.Sqlite)
+        {
+            await using var connection = new Microsoft.Data.Sqlite.SqliteConnection(
+                $"Data Source={Path.Combine(DataDirectory, LeaderboardServer.DatabaseFileName)};Mode=ReadOnly;Pooling=False");
+            await connection.OpenAsync();
+            await using var command = new Microsoft.Data.Sqlite.SqliteCommand(sql, connection);
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+                for (var i = 0; i < reader.FieldCount; i++) values.Add((byte[])reader.GetValue(i));
+        }
+        else
+        {
+            await using var connection = new NpgsqlConnection(PostgresConnectionString);
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand(sql, connection);
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+                for (var i = 0; i < reader.FieldCount; i++) values.Add(reader.GetFieldValue<byte[]>(i));
+        }
+        return values;
+    }
+
     public ILeaderboardStore OpenStore() => Backend == Backend.Sqlite
         ? new SqliteLeaderboardStore(Path.Combine(DataDirectory, LeaderboardServer.DatabaseFileName))
         : new PostgresLeaderboardStore(PostgresConnectionString!);
@@ -112,6 +138,7 @@ public sealed class ServerHost : IAsyncDisposable
     public HttpClient Http { get; }
     public ManualClock Clock { get; }
     public ILeaderboardStore Store => _app.Services.GetRequiredService<ILeaderboardStore>();
+    public TestDatabase Database => _database;
 
     public static async Task<ServerHost> StartAsync(Backend backend, Action<LeaderboardOptions>? configure = null)
     {
