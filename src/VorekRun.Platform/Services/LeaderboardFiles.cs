@@ -83,7 +83,10 @@ internal static class LeaderboardFiles
 
     private static void WriteFlushed(string path, string content)
     {
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        // Readable by the player only: the installation identifier is what proves a name is ours.
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var stream = new FileStream(path, options);
         var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(content);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);

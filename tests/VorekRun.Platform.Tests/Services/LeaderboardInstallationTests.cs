@@ -23,6 +23,8 @@ public sealed class LeaderboardInstallationTests : IDisposable
         Assert.Equal(first.Id, second.Id);
         Assert.Equal(first.Id, File.ReadAllText(IdFile).Trim());
         Assert.Single(Directory.GetFiles(_folder)); // no temporary file left behind
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(IdFile));
     }
 
     [Theory]
