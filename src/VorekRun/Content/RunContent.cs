@@ -8,8 +8,8 @@ namespace VorekRun.Content;
 
 /// <summary>
 /// The figures and effects around a run: Doctor Vorek, who stands by the runner before the start
-/// and comes to gloat at a crash; the start gate behind the runner; the stopwatch pickup's look;
-/// the crash and revive effects; and Vorek's chaser robot with the puff it leaves when it vanishes.
+/// and comes to gloat at a crash; the start arch the run sets off through; the stopwatch pickup's look;
+/// and Vorek's chaser drone with the puff it leaves when it vanishes.
 /// </summary>
 public static class RunContent
 {
@@ -69,22 +69,6 @@ public static class RunContent
         Turned(Mesh(s, t, "Dial", MeshShape.Cylinder, new Vector3(0, 0, -0.14f), new Vector3(0.85f, 0.05f, 0.85f), Color.White, unlit: true), new Vector3(90f, 0, 0));
         Box(s, t, "Hand", new Vector3(0, 0.15f, -0.18f), new Vector3(0.06f, 0.35f, 0.03f), Color.Hex(0x1d2433));
         Box(s, t, "Crown", new Vector3(0, 0.65f, 0), new Vector3(0.2f, 0.2f, 0.2f), Color.Hex(0xffc53d));
-        return go;
-    });
-
-    public static Template HitEffect() => new("Hit_effect", s =>
-    {
-        var go = s.CreateObject("Hit_effect");
-        go.Transform.LocalPosition = new Vector3(0, 1.2f, 0.4f);
-        Burst(go, Color.Hex(0xffb23d), 28, 6f, 0.9f, playOnAwake: true, size: 0.22f);
-        return go;
-    });
-
-    public static Template ReviveEffect() => new("Revive_Effect", s =>
-    {
-        var go = s.CreateObject("Revive_Effect");
-        go.Transform.LocalPosition = new Vector3(0, 1f, 0);
-        Burst(go, Color.Hex(0x7fe3ff), 24, 2.5f, 0.8f, looping: true, playOnAwake: true, size: 0.18f);
         return go;
     });
 

@@ -62,7 +62,8 @@ public sealed class GameHud
         h.AbalityMenu = abilityAnim;
         h.Abilities = abilities.Transform;
 
-        var (ghost, ghostAnim) = UiKit.AnimatedPanel(canvas, "GhostCountdown", PanelMotion.Style.Pop, false, UiKit.Top, new Vector2(0, -360), new Vector2(520, 170));
+        // Low on the screen: after a crash the camera looks down from higher, with the runner near the top.
+        var (ghost, ghostAnim) = UiKit.AnimatedPanel(canvas, "GhostCountdown", PanelMotion.Style.Pop, false, UiKit.Bottom, new Vector2(0, 300), new Vector2(520, 170));
         h.deathghostanim = ghostAnim;
         UiKit.Panel(ghost.Transform, "Back", UiKit.Middle, Vector2.Zero, new Vector2(520, 170), Palette.PanelDark, 50f);
         UiKit.Icon(ghost.Transform, "Ghost", "ghost", UiKit.Left, new Vector2(70, 14), 90, Palette.Sky);

@@ -56,7 +56,7 @@ public static class GameScreen
         gm.Doc = RunContent.Doc();
         gm.Behind = RunContent.Behind();
         gm.Kronometre = RunContent.Kronometre();
-        gm.Revive_Effect = RunContent.ReviveEffect();
+        gm.Revive_Effect = Effects.Revive;
 
         gm.scoreText = hud.scoreText;
         gm.coinText = hud.coinText;

@@ -101,27 +101,24 @@ public sealed class GameWorld
             c.IsTrigger = true;
             c.DetectsTriggers = true;
         });
-        Motor = Runner.AddComponent<PlayerMotor>(m =>
-        {
-            m.Hit_effect = RunContent.HitEffect();
-        });
+        Motor = Runner.AddComponent<PlayerMotor>(m => m.Hit_effect = Effects.Hit);
         Runner.AddComponent<MobileInputKeyboard>();
-        Runner.AddComponent<RunnerPose>();
 
-        // 0: the character's model, built on creation from the saved selection.
+        // 0: the character's model, built on creation from the saved selection; it poses itself
+        // from the animation controller the runner drives.
         Cha = scene.CreateObject("Cha", Runner.Transform);
         Cha.AddComponent<CharacterSpawn>(c => c.characterList = CharacterModels.Models.ToArray());
         // 1: the ghost form, shown instead during the ghost period after a revive.
         Ghost1 = scene.CreateObject("Ghost1", Runner.Transform);
         var selected = scene.Engine.Progress().CharacterSelected;
         var ghosts = CharacterModels.Ghosts;
-        scene.Instantiate(ghosts[selected >= 0 && selected < ghosts.Count ? selected : 0], Ghost1.Transform);
+        scene.Instantiate(ghosts[CharacterModels.SafeIndex(selected)], Ghost1.Transform);
         Ghost1.SetActive(false);
         // 2: the look the abilities put on the runner.
         scene.CreateObject("Ghs", Runner.Transform).SetActive(false);
-        // 3, 4: the bursts of collected gold and experience.
-        Shapes.Burst(scene.CreateObject("CoinEffect", Runner.Transform), Palette.Gold, 14, 3f, 0.6f);
-        Shapes.Burst(scene.CreateObject("XpEffect", Runner.Transform), Palette.Xp, 14, 3f, 0.6f);
+        // 3, 4: the sparkles of collected gold and experience, waiting on the runner.
+        scene.Instantiate(Effects.CoinSparkle, Runner.Transform);
+        scene.Instantiate(Effects.XpSparkle, Runner.Transform);
     }
 
     /// <summary>
