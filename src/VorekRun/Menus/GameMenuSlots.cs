@@ -19,7 +19,7 @@ public static partial class GameMenus
             Labels = t =>
             {
                 // These texts run longer than the panel's own words, so their labels set smaller.
-                t.Swipe = Smaller(Child(menu.SwıpeAnim.Transform, "Text"), 42f);
+                t.Swipe = Smaller(Child(menu.SwıpeAnim.Transform, "Text"), 38f);
                 t.Highscoree = Smaller(Child(menu.HiscoreText.Transform.Parent, "BestCaption"), 32f);
                 t.Revıve = Child(death.deathMenuAnim.Transform, "Title");
                 t.Revıve1 = Child(death.ReviveAdsBtn.Transform, "Text");
