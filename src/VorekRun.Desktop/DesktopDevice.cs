@@ -41,14 +41,13 @@ public sealed class DesktopDevice : IDevice
 
     public RgbImage CaptureScreen() => _capture(ScreenWidth, ScreenHeight) ?? new RgbImage(ScreenWidth, ScreenHeight);
 
+    /// <summary>A folder of the player's own in the system's temporary folder (see <see cref="CacheFolder"/>).</summary>
     public string TemporaryCachePath
     {
         get
         {
-            var path = Path.Combine(Path.GetTempPath(), "VorekRun");
-            try { Directory.CreateDirectory(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            return path;
+            try { return CacheFolder.Get(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Path.Combine(Path.GetTempPath(), CacheFolder.FolderName); }
         }
     }
 

@@ -5,10 +5,12 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using VorekRun.Desktop.Ads;
 using VorekRun.Desktop.Audio;
+using VorekRun.Desktop.Online;
 using VorekRun.Desktop.Rendering;
 using VorekRun.Desktop.Ui;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
+using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
 
 namespace VorekRun.Desktop;
@@ -34,6 +36,10 @@ internal sealed unsafe class DesktopHost : IDisposable
     private UiRenderer? _ui;
     private UiFont? _font;
     private AdOverlay? _adOverlay;
+    private GameServicesOverlay? _gamesOverlay;
+    private ShareSheetOverlay? _shareOverlay;
+    private LocalGameServices? _games;
+    private LocalShareSheet? _share;
     private RenderTexture2D _target;
     private bool _hasTarget;
     private Letterbox _box;
@@ -71,6 +77,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         var device = new DesktopDevice(Capture);
         _adOverlay = new AdOverlay(_font, device.IsTurkish);
         var engine = _engine = new Engine(GameEntry.OpenStore(), _audio, device, GameEntry.CreateAds(), _options.Seed);
+        (_games, _share) = GameEntry.RegisterOnline(engine, engine.Store, CopyToClipboard);
+        _gamesOverlay = new GameServicesOverlay(_font, device.IsTurkish);
+        _shareOverlay = new ShareSheetOverlay(_font, device.IsTurkish);
         var first = GameEntry.Register(engine, _options.Demo, _options.Gallery);
         try
         {
@@ -104,8 +113,11 @@ internal sealed unsafe class DesktopHost : IDisposable
             var workStart = _wall.Elapsed.TotalSeconds;
             _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.Device.ScreenWidth, engine.Device.ScreenHeight);
             var ad = AdScreen.Of(engine.Ads);
-            _input.Poll(engine.Input, _box, ad.Showing);
+            var covered = ad.Showing || ServiceScreenShowing;
+            _input.Poll(engine.Input, _box, covered);
             if (ad.Showing && _input.PressedAt is { } pressed) _adOverlay!.HandlePress(ad, ToCanvas(pressed, engine.Device));
+            else if (_input.PressedAt is { } press) PressServiceScreen(ToCanvas(press, engine.Device));
+            if (!ad.Showing && Raylib.IsKeyPressed(KeyboardKey.Escape)) CloseServiceScreen();
             if (_input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();
             WatchFocus(engine);
             _audio!.Update(!firstPicture);
@@ -165,6 +177,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                     engine.Input.QueuePointerUp(p);
                     var ad = AdScreen.Of(engine.Ads);
                     if (ad.Showing) _adOverlay!.HandlePress(ad, e.Point);
+                    else PressServiceScreen(e.Point);
                     break;
                 case ScriptAction.Type:
                     foreach (var ch in e.Text) engine.Input.QueueChar(ch);
@@ -187,6 +200,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         _world!.Draw(engine.ActiveScene, w, h);
         _ui!.Draw(engine.ActiveScene, w, h, engine.Time.UnscaledTime);
         var ad = AdScreen.Of(engine.Ads);
+        if (_games is not null) _gamesOverlay!.Draw(_games, w, h);
+        if (_share is not null) _shareOverlay!.Draw(_share, w, h);
         if (ad.Showing) _adOverlay!.Draw(ad, w, h, engine.Time.UnscaledTime);
         Raylib.EndTextureMode();
         _stats.Drawn(_wall.Elapsed.TotalSeconds - start, _world.DrawnLastFrame);
@@ -265,6 +280,29 @@ internal sealed unsafe class DesktopHost : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
+    // Service screens ---------------------------------------------------------------------------
+
+    private bool ServiceScreenShowing => _games is { IsShowing: true } || _share is { IsShowing: true };
+
+    /// <summary>A press goes to the topmost service screen: the share sheet, then the platform's screens.</summary>
+    private void PressServiceScreen(Vector2 canvasPoint)
+    {
+        if (_share is { IsShowing: true }) _shareOverlay!.HandlePress(_share, canvasPoint);
+        else if (_games is { IsShowing: true }) _gamesOverlay!.HandlePress(_games, canvasPoint);
+    }
+
+    private void CloseServiceScreen()
+    {
+        if (_share is { IsShowing: true }) _share.Close();
+        else _games?.Close();
+    }
+
+    private static bool CopyToClipboard(string text)
+    {
+        Raylib.SetClipboardText(text);
+        return true;
+    }
+
     // Odds and ends ------------------------------------------------------------------------------
 
     /// <summary>Switching to another window pauses a run, as a phone does with a game sent to the back.</summary>
@@ -311,6 +349,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _signals.Clear();
         if (!_windowOpen) return;
         _audio?.Dispose();
+        _shareOverlay?.Dispose();
         _world?.Dispose();
         _font?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);

@@ -1,5 +1,7 @@
 using VorekRun.Content;
 using VorekRun.Desktop.Demo;
+using VorekRun.Online;
+using VorekRun.Platform.Device;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.Storage;
@@ -56,4 +58,31 @@ internal static class GameEntry
     }
 
     public static IRewardedAds CreateAds() => new LocalRewardedAds();
+
+    /// <summary>
+    /// The online services: the leaderboard (the server named by VOREK_LEADERBOARD_URL, else the
+    /// embedded board beside the saved progress), our local game-services platform, and the
+    /// desktop share sheet with the clipboard and the folder opener the host supplies.
+    /// </summary>
+    public static (LocalGameServices Games, LocalShareSheet Share) RegisterOnline(Engine engine, IKeyValueStore store,
+        Func<string, bool> copyToClipboard)
+    {
+        var settings = OnlineSettings.FromEnvironment();
+        foreach (var problem in settings.Leaderboard.Problems) Console.Error.WriteLine($"Vorek Run: {problem}.");
+        var dataFolder = Path.GetDirectoryName(store is FileKeyValueStore file ? file.FilePath : FileKeyValueStore.DefaultPath())!;
+        engine.Register(settings);
+        engine.Register(LeaderboardServices.Create(settings.Leaderboard, dataFolder, engine.MainThread));
+
+        var games = new LocalGameServices(engine.MainThread, dataFolder, [settings.Achievement(engine.Device.IsTurkish)],
+            Environment.UserName)
+        {
+            LogSink = line => Console.Error.WriteLine($"game services: {line}"),
+        };
+        engine.Register<IGameServices>(games);
+
+        var folders = new FolderOpener();
+        var share = new LocalShareSheet(copyToClipboard, folders.Open);
+        engine.Register<IShareSheet>(share);
+        return (games, share);
+    }
 }

@@ -20,7 +20,7 @@ internal static class IconPainter
     public static readonly string[] Names =
     [
         "coin", "carrot", "mana", "star", "lock", "heart", "play", "pause", "ghost", "speed", "jump",
-        "clock", "trophy", "share", "gear", "back", "music", "sound", "chest", "lp",
+        "clock", "trophy", "share", "gear", "back", "music", "sound", "chest", "lp", "camera", "gamepad", "medal",
     ];
 
     public static void Draw(string? name, Rectangle rect, RColor tint, UiFont font)
@@ -45,6 +45,9 @@ internal static class IconPainter
             case "clock": Clock(); break;
             case "trophy": Trophy(); break;
             case "share": Share(); break;
+            case "camera": Camera(); break;
+            case "gamepad": Gamepad(); break;
+            case "medal": Medal(); break;
             case "gear": Gear(); break;
             case "back": Back(); break;
             case "music": Music(); break;
@@ -178,6 +181,33 @@ internal static class IconPainter
         Circle(0.72f, 0.24f, 0.14f, 0xffffff);
         Circle(0.72f, 0.76f, 0.14f, 0xffffff);
         Circle(0.28f, 0.5f, 0.14f, 0xffffff);
+    }
+
+    private static void Camera()
+    {
+        RoundRect(0.1f, 0.3f, 0.8f, 0.52f, 0.25f, 0xffffff);
+        RoundRect(0.34f, 0.2f, 0.32f, 0.14f, 0.4f, 0xffffff);
+        Circle(0.5f, 0.56f, 0.17f, 0x3b4256);
+        Circle(0.5f, 0.56f, 0.1f, 0xffffff);
+        Circle(0.78f, 0.4f, 0.035f, 0x3b4256);
+    }
+
+    private static void Gamepad()
+    {
+        RoundRect(0.08f, 0.3f, 0.84f, 0.42f, 0.7f, 0xffffff);
+        Rect(0.2f, 0.47f, 0.2f, 0.07f, 0x3b4256);
+        Rect(0.265f, 0.405f, 0.07f, 0.2f, 0x3b4256);
+        Circle(0.66f, 0.45f, 0.05f, 0x3b4256);
+        Circle(0.76f, 0.56f, 0.05f, 0x3b4256);
+    }
+
+    private static void Medal()
+    {
+        Tri(0.3f, 0.06f, 0.46f, 0.06f, 0.5f, 0.5f, 0x4fa8ff);
+        Tri(0.7f, 0.06f, 0.54f, 0.06f, 0.5f, 0.5f, 0xff5a5f);
+        Circle(0.5f, 0.64f, 0.26f, 0xe0a800);
+        Circle(0.5f, 0.64f, 0.2f, 0xffc93c);
+        Star(0.5f, 0.64f, 0.13f, 0.055f, 0xfff4c2, null);
     }
 
     private static void Gear()

@@ -71,6 +71,18 @@ public sealed class Engine
     public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>An advertisement or a service screen (<see cref="IModalScreen"/>) covers the game.</summary>
+    public bool IsModalShowing
+    {
+        get
+        {
+            if (Ads.IsShowing) return true;
+            foreach (var service in _services.Values)
+                if (service is IModalScreen { IsShowing: true }) return true;
+            return false;
+        }
+    }
+
     // Scenes --------------------------------------------------------------------------------------
 
     /// <summary>Builds and starts a scene at once (the game's first screen, tests).</summary>

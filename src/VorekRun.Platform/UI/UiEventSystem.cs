@@ -31,6 +31,7 @@ public sealed class UiEventSystem
     private readonly List<Component> _order = new();
     private Component? _pressed;
     private InputField? _focused;
+    private bool _unfocusNextFrame;
 
     public Component? Hovered { get; private set; }
     public InputField? Focused => _focused;
@@ -45,11 +46,14 @@ public sealed class UiEventSystem
         var canvasPoint = new Vector2(p.X * Canvas.ReferenceWidth / Math.Max(1, device.ScreenWidth),
                                       p.Y * Canvas.ReferenceHeight / Math.Max(1, device.ScreenHeight));
 
+        // Enter or Escape ended the typing last frame: the field stayed focused through that frame,
+        // so the key was the field's and no game shortcut took it as well.
+        if (_unfocusNextFrame) Unfocus();
         if (_pressed is { Destroyed: true }) _pressed = null;
         if (_focused is { Destroyed: true }) _focused = null;
         if (Hovered is Button hb) hb.IsHovered = false;
-        // Ads cover the whole screen: nothing below them may be touched.
-        var top = engine.Ads.IsShowing ? null : HitTest(scene, canvasPoint);
+        // Ads and service screens cover the whole screen: nothing below them may be touched.
+        var top = engine.IsModalShowing ? null : HitTest(scene, canvasPoint);
         Hovered = top;
         if (top is Button b) b.IsHovered = true;
 
@@ -66,7 +70,7 @@ public sealed class UiEventSystem
             if (was is not null && was == top)
             {
                 if (was is Button click) click.Click();
-                else if (was is InputField field) Focus(field, engine);
+                else if (was is InputField { ReadOnly: false } field) Focus(field, engine);
             }
             else if (was is null && top is null && _focused is not null && !_focused.IsActiveAndEnabled) Unfocus();
         }
@@ -79,7 +83,7 @@ public sealed class UiEventSystem
                 var typed = input.TypedText;
                 if (input.GetKeyDown(Key.Backspace)) typed += "\b";
                 if (typed.Length > 0) _focused.Type(typed);
-                if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) Unfocus();
+                if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) _unfocusNextFrame = true;
             }
         }
     }
@@ -88,21 +92,25 @@ public sealed class UiEventSystem
     {
         if (_focused is not null) _focused.IsFocused = false;
         _focused = field;
+        _unfocusNextFrame = false;
         field.IsFocused = true;
-        field.OnSelect?.Invoke();
         engine.Keyboard.Open(field.text);
+        // After the keyboard opened, so a field's own handler may open it its own way.
+        field.OnSelect?.Invoke();
     }
 
     public void Unfocus()
     {
         if (_focused is not null) _focused.IsFocused = false;
         _focused = null;
+        _unfocusNextFrame = false;
     }
 
     internal void Reset()
     {
         _pressed = null;
         _focused = null;
+        _unfocusNextFrame = false;
         Hovered = null;
     }
 

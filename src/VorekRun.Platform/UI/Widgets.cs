@@ -88,6 +88,8 @@ public sealed class InputField : Component
     public string Placeholder { get; set; } = "";
     public int CharacterLimit { get; set; } = 24;
     public bool IsFocused { get; internal set; }
+    /// <summary>Shows a text the game writes; a click does not focus it for typing.</summary>
+    public bool ReadOnly { get; set; }
     public Action? OnSelect { get; set; }
     public float FontSize { get; set; } = 48f;
     public Color TextColor { get; set; } = Color.Hex(0x1d2433);

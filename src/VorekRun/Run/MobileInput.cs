@@ -94,6 +94,8 @@ public sealed class MobileInput : Component
     private void ReadKeys(InputState input)
     {
         if (swipeLeft || swipeRight || swipeUp || swipeDown) return;
+        // Letters typed into a text field (a user name) are not moves.
+        if (Engine.Ui.Focused is not null) return;
         if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) swipeLeft = true;
         else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) swipeRight = true;
         else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetKeyDown(Key.Space)) swipeUp = true;

@@ -1,0 +1,278 @@
+// Load program for the leaderboard service on loopback.
+//
+//   dotnet run -c Release --project bench/VorekRun.LeaderboardLoad -- [options]
+//     --store sqlite|postgres   in-process service on a fresh database (default sqlite); postgres reads
+//                               VOREK_LEADERBOARD_POSTGRES or VOREK_TEST_POSTGRES and uses a fresh schema
+//     --url http://127.0.0.1:PORT/   load a service that is already running instead (loopback only)
+//     --clients 64 --seconds 10 --names 50 --players 8
+//     --scores random|rising    random scores (most submits then keep a best already there), or
+//                               ever higher ones, so nearly every submit writes a new best
+//
+// Phases, each bounded in time: sessions; submits for a shared set of names (several clients per
+// player, so the same names are hit concurrently); top-ten reads; then the lost-update check: every
+// name must appear exactly once, holding the highest score any client sent for it.
+
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
+using VorekRun.Leaderboard;
+using VorekRun.Platform.Services;
+
+var options = Args.Parse(args);
+var hardStop = Stopwatch.StartNew();
+
+WebApplication? app = null;
+string? tempFolder = null;
+string? pgAdmin = null, pgSchema = null;
+Uri baseAddress;
+
+if (options.Url is { } url)
+{
+    if (!url.IsLoopback)
+    {
+        Console.Error.WriteLine("Only a service on this machine's loopback address is loaded.");
+        return 2;
+    }
+    baseAddress = url;
+}
+else
+{
+    string? pg = null;
+    if (options.Store == "postgres")
+    {
+        pgAdmin = Environment.GetEnvironmentVariable(LeaderboardOptions.PostgresVariable)
+                  ?? Environment.GetEnvironmentVariable("VOREK_TEST_POSTGRES");
+        if (string.IsNullOrWhiteSpace(pgAdmin))
+        {
+            Console.Error.WriteLine("Set VOREK_LEADERBOARD_POSTGRES (or source .ci/postgres.sh) for --store postgres.");
+            return 2;
+        }
+        pgSchema = "lbbench_" + Guid.NewGuid().ToString("N");
+        await using (var c = new NpgsqlConnection(pgAdmin))
+        {
+            await c.OpenAsync();
+            await new NpgsqlCommand($"CREATE SCHEMA {pgSchema}", c).ExecuteNonQueryAsync();
+        }
+        pg = new NpgsqlConnectionStringBuilder(pgAdmin) { SearchPath = pgSchema, MaxPoolSize = 200 }.ConnectionString;
+    }
+    tempFolder = Path.Combine(Path.GetTempPath(), "vorek-lb-load-" + Guid.NewGuid().ToString("N"));
+    app = await LeaderboardServer.BuildAsync(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning"], o =>
+    {
+        o.PostgresConnectionString = pg;
+        o.DataDirectory = tempFolder;
+        // The load comes from one address and reuses few sessions, so the limits are lifted here.
+        o.SubmitsPerWindow = int.MaxValue;
+        o.SessionStartsPerWindow = int.MaxValue;
+    });
+    await app.StartAsync();
+    var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+    baseAddress = new Uri(address + "/");
+}
+
+Console.WriteLine($"service: {(app is null ? baseAddress.ToString() : $"in-process, {options.Store}")}; " +
+                  $"clients {options.Clients}, {options.Seconds} s per phase, {options.Names} names, {options.Players} players, {options.Scores} scores; " +
+                  $"{Environment.ProcessorCount} cores");
+
+using var http = new HttpClient(new SocketsHttpHandler
+{
+    MaxConnectionsPerServer = options.Clients,
+    PooledConnectionLifetime = TimeSpan.FromMinutes(10),
+})
+{
+    BaseAddress = baseAddress,
+    Timeout = TimeSpan.FromSeconds(5),
+};
+
+var board = Random.Shared.Next(100_000, 999_999);
+var runTag = Convert.ToHexStringLower(Guid.NewGuid().ToByteArray())[..6];
+var players = Enumerable.Range(0, options.Players).Select(_ => LeaderboardInstallation.NewId()).ToArray();
+var names = Enumerable.Range(0, options.Names).Select(i => $"b{runTag}-{i:000}").ToArray();
+var rising = 0;
+var best = new int[names.Length];
+Array.Fill(best, -1);
+
+// Sessions: client c plays for player c % P and submits only the names that player owns.
+var tokens = new string[options.Clients];
+await Parallel.ForAsync(0, options.Clients, async (c, ct) =>
+{
+    using var r = await http.PostAsJsonAsync(LeaderboardProtocol.SessionsPath,
+        new LeaderboardProtocol.SessionRequest(players[c % players.Length]), LeaderboardProtocol.Json, ct);
+    r.EnsureSuccessStatusCode();
+    tokens[c] = (await r.Content.ReadFromJsonAsync<LeaderboardProtocol.SessionResponse>(LeaderboardProtocol.Json, ct))!.Token;
+});
+
+// A second of both kinds of request first, not counted: JIT, connection pools and caches warm up.
+var warmBoard = board - 1;
+await Phase.RunAsync("warm-up", options with { Seconds = 1 }, async (c, random, ct) =>
+{
+    using var request = new HttpRequestMessage(HttpMethod.Post, LeaderboardProtocol.ScoresPath(warmBoard))
+    {
+        Content = new StringContent($"{{\"memberId\":\"{names[c % players.Length]}\",\"score\":{random.Next(1000)}}}",
+            System.Text.Encoding.UTF8, "application/json"),
+    };
+    request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + tokens[c]);
+    using var response = await http.SendAsync(request, ct);
+    using var top = await http.GetAsync(LeaderboardProtocol.TopPath(warmBoard, 10), ct);
+    return response.StatusCode;
+});
+
+var submit = await Phase.RunAsync("submit", options, async (c, random, ct) =>
+{
+    var player = c % players.Length;
+    var mine = (names.Length - player + players.Length - 1) / players.Length; // names n with n % P == player
+    var n = player + players.Length * random.Next(mine);
+    var score = options.Scores == "rising" ? Interlocked.Increment(ref rising) : random.Next(1_000_000_000);
+    using var request = new HttpRequestMessage(HttpMethod.Post, LeaderboardProtocol.ScoresPath(board))
+    {
+        Content = new StringContent($"{{\"memberId\":\"{names[n]}\",\"score\":{score}}}", System.Text.Encoding.UTF8, "application/json"),
+    };
+    request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + tokens[c]);
+    using var response = await http.SendAsync(request, ct);
+    // A submit counts toward the maximum once the service has taken it.
+    if (response.StatusCode == HttpStatusCode.OK) InterlockedMax(ref best[n], score);
+    return response.StatusCode;
+});
+
+var read = await Phase.RunAsync("read top 10", options, async (_, _, ct) =>
+{
+    using var response = await http.GetAsync(LeaderboardProtocol.TopPath(board, 10), ct);
+    await response.Content.ReadAsByteArrayAsync(ct);
+    return response.StatusCode;
+});
+
+// Lost-update check.
+var final = (await http.GetFromJsonAsync<LeaderboardProtocol.TopResponse>(
+    LeaderboardProtocol.TopPath(board, LeaderboardRules.MaxTopCount), LeaderboardProtocol.Json))!.Entries;
+var submitted = Enumerable.Range(0, names.Length).Where(i => best[i] >= 0).ToArray();
+var lost = 0;
+foreach (var i in submitted)
+{
+    var rows = final.Where(e => e.MemberId == names[i]).ToList();
+    if (rows.Count != 1 || rows[0].Score != best[i]) lost++;
+}
+var extra = final.Count - submitted.Length;
+submit.Print();
+read.Print();
+Console.WriteLine($"lost-update check: {submitted.Length} names submitted, {lost} wrong or duplicated, {extra} extra rows on the board" +
+                  (lost == 0 && extra == 0 ? " -> OK" : " -> FAILED"));
+var fiveXx = submit.ServerErrors + read.ServerErrors;
+var ok = lost == 0 && extra == 0 && fiveXx == 0 && submit.Failures == 0 && read.Failures == 0;
+Console.WriteLine($"total time {hardStop.Elapsed.TotalSeconds:F1} s; {(ok ? "PASS" : "FAIL")}");
+
+if (app is not null)
+{
+    await app.StopAsync();
+    await app.DisposeAsync();
+}
+if (tempFolder is not null && Directory.Exists(tempFolder)) Directory.Delete(tempFolder, recursive: true);
+if (pgSchema is not null)
+{
+    NpgsqlConnection.ClearAllPools();
+    await using var c = new NpgsqlConnection(pgAdmin);
+    await c.OpenAsync();
+    await new NpgsqlCommand($"DROP SCHEMA {pgSchema} CASCADE", c).ExecuteNonQueryAsync();
+}
+return ok ? 0 : 1;
+
+static void InterlockedMax(ref int target, int value)
+{
+    int seen;
+    while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen)
+    {
+    }
+}
+
+internal sealed record Args(string Store, Uri? Url, int Clients, int Seconds, int Names, int Players, string Scores = "random")
+{
+    public static Args Parse(string[] args)
+    {
+        var a = new Args("sqlite", null, 64, 10, 50, 8);
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            var v = args[i + 1];
+            a = args[i] switch
+            {
+                "--store" => a with { Store = v },
+                "--url" => a with { Url = new Uri(v.EndsWith('/') ? v : v + "/") },
+                "--clients" => a with { Clients = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 1024) },
+                "--seconds" => a with { Seconds = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 120) },
+                "--names" => a with { Names = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, LeaderboardRules.MaxTopCount) },
+                "--scores" => v is "random" or "rising" ? a with { Scores = v } : throw new ArgumentException("--scores is random or rising"),
+                "--players" => a with { Players = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 64) },
+                _ => throw new ArgumentException($"unknown option {args[i]}"),
+            };
+        }
+        return a.Players > a.Names ? a with { Players = a.Names } : a;
+    }
+}
+
+internal sealed class Phase
+{
+    private readonly string _name;
+    private readonly long[] _latencies;
+    private readonly double _seconds;
+
+    private Phase(string name, long[] latencies, double seconds, int ok, int clientErrors, int serverErrors, int failures)
+    {
+        _name = name;
+        _latencies = latencies;
+        _seconds = seconds;
+        Ok = ok;
+        ClientErrors = clientErrors;
+        ServerErrors = serverErrors;
+        Failures = failures;
+    }
+
+    public int Ok { get; }
+    public int ClientErrors { get; }
+    public int ServerErrors { get; }
+    public int Failures { get; }
+
+    public static async Task<Phase> RunAsync(string name, Args options, Func<int, Random, CancellationToken, Task<HttpStatusCode>> request)
+    {
+        var perClient = new List<long>[options.Clients];
+        int ok = 0, clientErrors = 0, serverErrors = 0, failures = 0;
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(options.Seconds));
+        var clock = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(c => Task.Run(async () =>
+        {
+            var random = new Random(c * 7919 + name.Length);
+            var latencies = perClient[c] = new List<long>(1 << 14);
+            while (!stop.IsCancellationRequested)
+            {
+                var start = Stopwatch.GetTimestamp();
+                try
+                {
+                    var status = await request(c, random, CancellationToken.None);
+                    latencies.Add(Stopwatch.GetTimestamp() - start);
+                    var code = (int)status;
+                    if (code >= 500) Interlocked.Increment(ref serverErrors);
+                    else if (code >= 400) Interlocked.Increment(ref clientErrors);
+                    else Interlocked.Increment(ref ok);
+                }
+                catch (Exception)
+                {
+                    Interlocked.Increment(ref failures);
+                }
+            }
+        })));
+        var elapsed = clock.Elapsed.TotalSeconds;
+        var all = perClient.SelectMany(l => l).ToArray();
+        Array.Sort(all);
+        return new Phase(name, all, elapsed, ok, clientErrors, serverErrors, failures);
+    }
+
+    public void Print()
+    {
+        double Ms(double q) => _latencies.Length == 0 ? 0
+            : _latencies[Math.Min(_latencies.Length - 1, (int)(q * _latencies.Length))] * 1000.0 / Stopwatch.Frequency;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{_name,-12} {Ok / _seconds,9:F0}/s ok  ({Ok} in {_seconds:F1} s)  p50 {Ms(0.50):F2} ms  p99 {Ms(0.99):F2} ms  max {Ms(1.0 - 1e-12):F2} ms  4xx {ClientErrors}  5xx {ServerErrors}  failed {Failures}"));
+    }
+}

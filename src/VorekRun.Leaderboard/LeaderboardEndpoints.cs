@@ -1,0 +1,256 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using VorekRun.Leaderboard.Storage;
+using VorekRun.Platform.Services;
+using static VorekRun.Platform.Services.LeaderboardProtocol;
+
+namespace VorekRun.Leaderboard;
+
+/// <summary>
+/// The HTTP interface. Every refusal is a 4xx with a JSON body naming the problem, and nothing is
+/// stored for it: requests are fully checked before the store is touched.
+/// </summary>
+public static class LeaderboardEndpoints
+{
+    public const int DefaultTopCount = 10;
+
+    private static readonly JsonDocumentOptions StrictJson = new()
+    {
+        MaxDepth = 4,
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+        AllowDuplicateProperties = false,
+    };
+
+    public static void Map(WebApplication app)
+    {
+        app.Use(Guard);
+        app.UseStatusCodePages(WriteBareStatus);
+
+        app.MapGet("/health", () => Results.Json(new { status = "ok" }, Json));
+        app.MapPost("/v1/sessions", StartSession);
+        app.MapPost("/v1/boards/{board}/scores", Submit);
+        app.MapGet("/v1/boards/{board}/top", Top);
+    }
+
+    private static async Task<IResult> StartSession(HttpContext http, ILeaderboardStore store, SessionCache sessions,
+        LeaderboardLimits limits, LeaderboardOptions options, TimeProvider time)
+    {
+        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        using (var lease = limits.SessionStarts.AttemptAcquire(address))
+        {
+            if (!lease.IsAcquired) return TooMany(http, lease, "too many sessions started from this address");
+        }
+
+        var (body, problem) = await ReadJsonObject(http.Request, options.MaxBodyBytes);
+        if (problem is not null) return problem;
+        using (body)
+        {
+            var playerId = GetString(body!.RootElement, "playerId");
+            if (LeaderboardRules.CheckPlayerId(playerId) is { } bad)
+                return Error(StatusCodes.Status400BadRequest, "invalid_player", bad);
+
+            var token = SessionTokens.NewToken();
+            var tokenHash = SessionTokens.Hash(token);
+            var expires = time.GetUtcNow() + options.SessionLifetime;
+            var session = new StoredSession(LeaderboardInstallation.OwnerHash(playerId!), LeaderboardRanking.ToMicros(expires));
+            await store.CreateSessionAsync(tokenHash, session.Owner, session.ExpiresAtMicros, http.RequestAborted);
+            sessions.Remember(Convert.ToBase64String(tokenHash), session);
+            return Results.Json(new SessionResponse(token, expires, (long)options.SessionLifetime.TotalSeconds), Json, statusCode: StatusCodes.Status201Created);
+        }
+    }
+
+    private static async Task<IResult> Submit(HttpContext http, string board, ILeaderboardStore store, SessionCache sessions,
+        LeaderboardLimits limits, LeaderboardOptions options, TimeProvider time)
+    {
+        var token = SessionTokens.FromAuthorization(http.Request.Headers.Authorization);
+        if (token is null)
+            return Unauthorized(http, "a session token is required: Authorization: Bearer <token>");
+        var tokenHash = SessionTokens.Hash(token);
+        var sessionKey = Convert.ToBase64String(tokenHash);
+        var now = LeaderboardRanking.ToMicros(time.GetUtcNow());
+        var session = sessions.Find(sessionKey, now);
+        if (session is null)
+        {
+            session = await store.FindSessionAsync(tokenHash, now, http.RequestAborted);
+            if (session is null)
+                return Unauthorized(http, "the session is unknown or has expired; start a new one");
+            sessions.Remember(sessionKey, session); // started by another instance, or before a restart
+        }
+        var owner = session.Owner;
+
+        using (var lease = limits.Submits.AttemptAcquire(sessionKey))
+        {
+            if (!lease.IsAcquired) return TooMany(http, lease, "too many submits in this session; wait a little");
+        }
+
+        if (!LeaderboardRules.TryParseBoardId(board, out var boardId))
+            return Error(StatusCodes.Status400BadRequest, "invalid_board", LeaderboardRules.CheckBoardId(-1)!);
+
+        var (body, problem) = await ReadJsonObject(http.Request, options.MaxBodyBytes);
+        if (problem is not null) return problem;
+        using (body)
+        {
+            var root = body!.RootElement;
+            var memberId = GetString(root, "memberId");
+            if (LeaderboardRules.CheckName(memberId) is { } badName)
+                return Error(StatusCodes.Status400BadRequest, "invalid_member", badName);
+            if (!TryGetWholeNumber(root, "score", out var score) || LeaderboardRules.CheckScore(score) is not null)
+                return Error(StatusCodes.Status400BadRequest, "invalid_score", LeaderboardRules.CheckScore(-1)!);
+
+            var outcome = await store.SubmitAsync(boardId, memberId!, owner, (int)score,
+                LeaderboardRanking.ToMicros(time.GetUtcNow()), http.RequestAborted);
+            return outcome.Result == SubmitResult.NameTaken
+                ? Error(StatusCodes.Status403Forbidden, "name_taken", "this memberId belongs to another player")
+                : Results.Json(new SubmitResponse(memberId!, outcome.Best, outcome.Result == SubmitResult.Improved), Json);
+        }
+    }
+
+    private static async Task<IResult> Top(HttpContext http, string board, ILeaderboardStore store)
+    {
+        if (!LeaderboardRules.TryParseBoardId(board, out var boardId))
+            return Error(StatusCodes.Status400BadRequest, "invalid_board", LeaderboardRules.CheckBoardId(-1)!);
+
+        var count = DefaultTopCount;
+        var countValues = http.Request.Query["count"];
+        if (countValues.Count > 1
+            || countValues.Count == 1 && !(countValues[0] is { Length: > 0 and <= 3 } text
+                                           && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count)
+                                           && LeaderboardRules.CheckTopCount(count) is null))
+            return Error(StatusCodes.Status400BadRequest, "invalid_count", LeaderboardRules.CheckTopCount(0)!);
+
+        var rows = await store.TopAsync(boardId, count, http.RequestAborted);
+        var entries = new TopEntry[rows.Count];
+        for (var i = 0; i < rows.Count; i++)
+            entries[i] = new TopEntry(i + 1, rows[i].MemberId, rows[i].Score);
+        return Results.Json(new TopResponse(boardId, entries), Json);
+    }
+
+    /// <summary>Reads a JSON object of at most <paramref name="limit"/> bytes, or answers why not.</summary>
+    private static async Task<(JsonDocument? Body, IResult? Problem)> ReadJsonObject(HttpRequest request, int limit)
+    {
+        if (!request.HasJsonContentType())
+            return (null, Error(StatusCodes.Status415UnsupportedMediaType, "unsupported_media_type",
+                "the body must be JSON (Content-Type: application/json)"));
+        if (request.ContentLength > limit)
+            return (null, TooLarge(limit));
+
+        var buffer = ArrayPool<byte>.Shared.Rent(limit + 1);
+        try
+        {
+            var length = 0;
+            try
+            {
+                int read;
+                while (length <= limit && (read = await request.Body.ReadAsync(buffer.AsMemory(length, limit + 1 - length), request.HttpContext.RequestAborted)) > 0)
+                    length += read;
+            }
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+            {
+                return (null, TooLarge(limit));
+            }
+            if (length > limit)
+                return (null, TooLarge(limit));
+
+            JsonDocument document;
+            try
+            {
+                document = JsonDocument.Parse(buffer.AsMemory(0, length), StrictJson);
+            }
+            catch (JsonException)
+            {
+                return (null, Error(StatusCodes.Status400BadRequest, "invalid_json", "the body is not valid JSON"));
+            }
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                document.Dispose();
+                return (null, Error(StatusCodes.Status400BadRequest, "invalid_json", "the body must be a JSON object"));
+            }
+            return (document, null);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static string? GetString(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+
+    private static bool TryGetWholeNumber(JsonElement root, string name, out long number)
+    {
+        number = 0;
+        return root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out number);
+    }
+
+    private static IResult Error(int status, string code, string message) =>
+        Results.Json(new ErrorResponse(code, message), Json, statusCode: status);
+
+    private static IResult TooLarge(int limit) =>
+        Error(StatusCodes.Status413PayloadTooLarge, "body_too_large", $"the body must be at most {limit} bytes");
+
+    private static IResult Unauthorized(HttpContext http, string message)
+    {
+        http.Response.Headers.WWWAuthenticate = "Bearer";
+        return Error(StatusCodes.Status401Unauthorized, "invalid_session", message);
+    }
+
+    private static IResult TooMany(HttpContext http, RateLimitLease lease, string message)
+    {
+        if (lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter))
+            http.Response.Headers.RetryAfter = ((int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        return Error(StatusCodes.Status429TooManyRequests, "rate_limited", message);
+    }
+
+    /// <summary>Turns a failure below the endpoints into a JSON answer: 503 when the database is out of reach, else 500.</summary>
+    private static async Task Guard(HttpContext http, RequestDelegate next)
+    {
+        try
+        {
+            await next(http);
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is nobody to answer.
+        }
+        catch (BadHttpRequestException e) when (!http.Response.HasStarted)
+        {
+            await Error(e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "body_too_large" : "bad_request",
+                "the request could not be read").ExecuteAsync(http);
+        }
+        catch (Exception e) when (!http.Response.HasStarted)
+        {
+            var log = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("VorekRun.Leaderboard");
+            var unavailable = e is NpgsqlException or SqliteException or TimeoutException or ObjectDisposedException;
+            log.LogError(e, "Request {Method} {Path} failed", http.Request.Method, http.Request.Path);
+            await (unavailable
+                ? Error(StatusCodes.Status503ServiceUnavailable, "unavailable", "the leaderboard store is not reachable; try again later")
+                : Error(StatusCodes.Status500InternalServerError, "internal", "the server failed; try again later")).ExecuteAsync(http);
+        }
+    }
+
+    /// <summary>Answers the framework's own empty refusals (unknown path, wrong method) in the same JSON shape.</summary>
+    private static Task WriteBareStatus(StatusCodeContext context)
+    {
+        var http = context.HttpContext;
+        var status = http.Response.StatusCode;
+        var code = status switch
+        {
+            StatusCodes.Status404NotFound => "not_found",
+            StatusCodes.Status405MethodNotAllowed => "method_not_allowed",
+            StatusCodes.Status413PayloadTooLarge => "body_too_large",
+            _ => "bad_request",
+        };
+        return Error(status, code, ReasonPhrases(status)).ExecuteAsync(http);
+    }
+
+    private static string ReasonPhrases(int status) =>
+        Microsoft.AspNetCore.WebUtilities.ReasonPhrases.GetReasonPhrase(status) is { Length: > 0 } phrase
+            ? phrase.ToLowerInvariant()
+            : "request refused";
+}

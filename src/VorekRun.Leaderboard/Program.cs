@@ -1,0 +1,4 @@
+using VorekRun.Leaderboard;
+
+var app = await LeaderboardServer.BuildAsync(args);
+await app.RunAsync();

@@ -1,0 +1,47 @@
+using VorekRun.Platform.Services;
+
+namespace VorekRun.Leaderboard.Storage;
+
+public enum SubmitResult
+{
+    /// <summary>The score became the member's best (or the member's first row).</summary>
+    Improved,
+
+    /// <summary>The member's best is at least as high; nothing changed.</summary>
+    Kept,
+
+    /// <summary>The name belongs to another player; nothing changed.</summary>
+    NameTaken,
+}
+
+public readonly record struct SubmitOutcome(SubmitResult Result, int Best);
+
+public sealed record StoredSession(byte[] Owner, long ExpiresAtMicros);
+
+public readonly record struct StoreCounts(long Members, long Scores, long Sessions);
+
+/// <summary>
+/// Where the boards, the name owners and the sessions are kept. Owners and session tokens arrive
+/// already hashed; the store never sees an identifier or a token itself. Every value reaches SQL as
+/// a parameter. A submit is atomic: concurrent submits for one member leave one row with the highest
+/// score, and a name's owner never changes once set.
+/// </summary>
+public interface ILeaderboardStore : IAsyncDisposable
+{
+    /// <summary>Creates the tables if they are missing; safe to run from several instances at once.</summary>
+    Task InitializeAsync(CancellationToken ct);
+
+    Task CreateSessionAsync(byte[] tokenHash, byte[] owner, long expiresAtMicros, CancellationToken ct);
+
+    /// <summary>A session that has not expired at <paramref name="nowMicros"/>, else null.</summary>
+    Task<StoredSession?> FindSessionAsync(byte[] tokenHash, long nowMicros, CancellationToken ct);
+
+    Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros, CancellationToken ct);
+
+    /// <summary>The first <paramref name="count"/> rows of a board in rank order.</summary>
+    Task<IReadOnlyList<LeaderboardRow>> TopAsync(int board, int count, CancellationToken ct);
+
+    Task<int> DeleteExpiredSessionsAsync(long nowMicros, CancellationToken ct);
+
+    Task<StoreCounts> CountAsync(CancellationToken ct);
+}

@@ -1,0 +1,371 @@
+using System.Collections.Concurrent;
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+using VorekRun.Platform.Services;
+
+namespace VorekRun.Leaderboard.Storage;
+
+/// <summary>
+/// The boards in one SQLite file (WAL mode). All writes of this process go through one writer
+/// thread that commits whatever has queued up in a single transaction, so each commit is flushed to
+/// disk (synchronous=FULL) yet a burst of submits costs one flush. Reads run beside it on a small
+/// set of read-only connections. Another process on the same file is waited for (busy timeout).
+/// </summary>
+public sealed class SqliteLeaderboardStore : ILeaderboardStore
+{
+    private const int MaxBatch = 256;
+    private const int BusyTimeoutMs = 5000;
+
+    private readonly string _connectionString;
+    private readonly Channel<WriteOp> _writes = Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentBag<Reader> _idleReaders = new();
+    private readonly SemaphoreSlim _readerSlots;
+    private Thread? _writerThread;
+    private Writer? _writer;
+
+    public SqliteLeaderboardStore(string databasePath)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(databasePath));
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false, // the store keeps its own connections open
+            DefaultTimeout = BusyTimeoutMs / 1000,
+        }.ToString();
+        _readerSlots = new SemaphoreSlim(Math.Max(8, Environment.ProcessorCount * 2));
+    }
+
+    public Task InitializeAsync(CancellationToken ct)
+    {
+        if (_writer is not null) return Task.CompletedTask;
+        var connection = Open();
+        Exec(connection, "PRAGMA journal_mode=WAL;");
+        Exec(connection, "PRAGMA synchronous=FULL;");
+        Exec(connection, """
+            CREATE TABLE IF NOT EXISTS lb_members (
+                name TEXT NOT NULL PRIMARY KEY,
+                owner BLOB NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS lb_scores (
+                board INTEGER NOT NULL,
+                name TEXT NOT NULL,
+                score INTEGER NOT NULL,
+                reached_us INTEGER NOT NULL,
+                PRIMARY KEY (board, name)
+            ) WITHOUT ROWID;
+            CREATE INDEX IF NOT EXISTS lb_scores_rank ON lb_scores (board, score DESC, reached_us, name);
+            CREATE TABLE IF NOT EXISTS lb_sessions (
+                token_hash BLOB NOT NULL PRIMARY KEY,
+                owner BLOB NOT NULL,
+                expires_us INTEGER NOT NULL
+            ) WITHOUT ROWID;
+            CREATE INDEX IF NOT EXISTS lb_sessions_expiry ON lb_sessions (expires_us);
+            """);
+        _writer = new Writer(connection);
+        _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "leaderboard-sqlite-writer" };
+        _writerThread.Start();
+        return Task.CompletedTask;
+    }
+
+    public Task CreateSessionAsync(byte[] tokenHash, byte[] owner, long expiresAtMicros, CancellationToken ct) =>
+        Write(w =>
+        {
+            w.InsertSession.Parameters["$t"].Value = tokenHash;
+            w.InsertSession.Parameters["$o"].Value = owner;
+            w.InsertSession.Parameters["$e"].Value = expiresAtMicros;
+            w.InsertSession.ExecuteNonQuery();
+            return true;
+        });
+
+    public Task<int> DeleteExpiredSessionsAsync(long nowMicros, CancellationToken ct) =>
+        Write(w =>
+        {
+            w.DeleteExpired.Parameters["$now"].Value = nowMicros;
+            return w.DeleteExpired.ExecuteNonQuery();
+        });
+
+    public async Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros,
+        CancellationToken ct)
+    {
+        // Most submits repeat a best that is already there: a read beside the writer settles those,
+        // and the writer only sees real changes. Safe because an owner never changes and a best never falls.
+        var standing = await Read(r =>
+        {
+            r.Standing.Parameters["$b"].Value = board;
+            r.Standing.Parameters["$n"].Value = memberId;
+            using var reader = r.Standing.ExecuteReader();
+            if (!reader.Read()) return (SubmitOutcome?)null;
+            if (!((byte[])reader.GetValue(0)).AsSpan().SequenceEqual(owner))
+                return new SubmitOutcome(SubmitResult.NameTaken, 0);
+            return !reader.IsDBNull(1) && reader.GetInt32(1) >= score ? new SubmitOutcome(SubmitResult.Kept, reader.GetInt32(1)) : null;
+        }, ct).ConfigureAwait(false);
+        if (standing is { } settled) return settled;
+
+        return await Write(w =>
+        {
+            w.InsertMember.Parameters["$n"].Value = memberId;
+            w.InsertMember.Parameters["$o"].Value = owner;
+            w.InsertMember.ExecuteNonQuery();
+
+            w.OwnerOf.Parameters["$n"].Value = memberId;
+            if (w.OwnerOf.ExecuteScalar() is not byte[] holder || !holder.AsSpan().SequenceEqual(owner))
+                return new SubmitOutcome(SubmitResult.NameTaken, 0);
+
+            var upsert = w.UpsertScore;
+            upsert.Parameters["$b"].Value = board;
+            upsert.Parameters["$n"].Value = memberId;
+            upsert.Parameters["$s"].Value = score;
+            upsert.Parameters["$t"].Value = reachedAtMicros;
+            if (upsert.ExecuteNonQuery() == 1)
+                return new SubmitOutcome(SubmitResult.Improved, score);
+
+            w.BestOf.Parameters["$b"].Value = board;
+            w.BestOf.Parameters["$n"].Value = memberId;
+            return new SubmitOutcome(SubmitResult.Kept, Convert.ToInt32(w.BestOf.ExecuteScalar()));
+        }).ConfigureAwait(false);
+    }
+
+    public Task<StoredSession?> FindSessionAsync(byte[] tokenHash, long nowMicros, CancellationToken ct) =>
+        Read(r =>
+        {
+            r.SessionOwner.Parameters["$t"].Value = tokenHash;
+            r.SessionOwner.Parameters["$now"].Value = nowMicros;
+            using var reader = r.SessionOwner.ExecuteReader();
+            return reader.Read() ? new StoredSession((byte[])reader.GetValue(0), reader.GetInt64(1)) : null;
+        }, ct);
+
+    public Task<IReadOnlyList<LeaderboardRow>> TopAsync(int board, int count, CancellationToken ct) =>
+        Read<IReadOnlyList<LeaderboardRow>>(r =>
+        {
+            r.Top.Parameters["$b"].Value = board;
+            r.Top.Parameters["$c"].Value = count;
+            var rows = new List<LeaderboardRow>(Math.Min(count, 16));
+            using var reader = r.Top.ExecuteReader();
+            while (reader.Read())
+                rows.Add(new LeaderboardRow(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)));
+            return rows;
+        }, ct);
+
+    public Task<StoreCounts> CountAsync(CancellationToken ct) =>
+        Read(r =>
+        {
+            using var reader = r.Counts.ExecuteReader();
+            reader.Read();
+            return new StoreCounts(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
+        }, ct);
+
+    public async ValueTask DisposeAsync()
+    {
+        _writes.Writer.TryComplete();
+        if (_writerThread is not null)
+            await Task.Run(() => _writerThread.Join()).ConfigureAwait(false);
+        _writer?.Dispose();
+        while (_idleReaders.TryTake(out var reader))
+            reader.Dispose();
+    }
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        Exec(connection, $"PRAGMA busy_timeout={BusyTimeoutMs};");
+        return connection;
+    }
+
+    private static void Exec(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private Task<T> Write<T>(Func<Writer, T> work)
+    {
+        var op = new WriteOp<T>(work);
+        if (!_writes.Writer.TryWrite(op))
+            throw new ObjectDisposedException(nameof(SqliteLeaderboardStore));
+        return op.Task;
+    }
+
+    private async Task<T> Read<T>(Func<Reader, T> work, CancellationToken ct)
+    {
+        await _readerSlots.WaitAsync(ct).ConfigureAwait(false);
+        Reader? reader = null;
+        try
+        {
+            if (!_idleReaders.TryTake(out reader))
+                reader = new Reader(Open());
+            var result = work(reader);
+            _idleReaders.Add(reader);
+            reader = null;
+            return result;
+        }
+        finally
+        {
+            reader?.Dispose(); // a reader that failed is not reused
+            _readerSlots.Release();
+        }
+    }
+
+    private void WriterLoop()
+    {
+        var queue = _writes.Reader;
+        var batch = new List<WriteOp>(MaxBatch);
+        while (queue.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && queue.TryRead(out var op))
+                batch.Add(op);
+            if (!TryCommit(batch))
+            {
+                // One bad write must not sink the others queued with it: retry each on its own.
+                foreach (var op in batch)
+                {
+                    if (!TryCommit([op]))
+                        op.Fail(new InvalidOperationException("The leaderboard database refused a write."));
+                }
+            }
+        }
+    }
+
+    private bool TryCommit(List<WriteOp> batch)
+    {
+        var w = _writer!;
+        try
+        {
+            using (var tx = w.Connection.BeginTransaction(deferred: false))
+            {
+                w.Enlist(tx);
+                foreach (var op in batch)
+                    op.Run(w);
+                tx.Commit();
+            }
+            foreach (var op in batch)
+                op.Complete();
+            return true;
+        }
+        catch (Exception e) when (batch.Count == 1)
+        {
+            batch[0].Fail(e);
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    private abstract class WriteOp
+    {
+        public abstract void Run(Writer w);
+        public abstract void Complete();
+        public abstract void Fail(Exception e);
+    }
+
+    private sealed class WriteOp<T>(Func<Writer, T> work) : WriteOp
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T _result = default!;
+
+        public Task<T> Task => _done.Task;
+        public override void Run(Writer w) => _result = work(w);
+        public override void Complete() => _done.TrySetResult(_result);
+        public override void Fail(Exception e) => _done.TrySetException(e);
+    }
+
+    private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var name in parameters)
+            command.Parameters.Add(new SqliteParameter(name, null));
+        return command;
+    }
+
+    private sealed class Writer : IDisposable
+    {
+        public Writer(SqliteConnection connection)
+        {
+            Connection = connection;
+            InsertMember = Prepare(connection,
+                "INSERT INTO lb_members (name, owner) VALUES ($n, $o) ON CONFLICT (name) DO NOTHING", "$n", "$o");
+            OwnerOf = Prepare(connection, "SELECT owner FROM lb_members WHERE name = $n", "$n");
+            UpsertScore = Prepare(connection, """
+                INSERT INTO lb_scores (board, name, score, reached_us) VALUES ($b, $n, $s, $t)
+                ON CONFLICT (board, name) DO UPDATE SET score = excluded.score, reached_us = excluded.reached_us
+                WHERE excluded.score > lb_scores.score
+                """, "$b", "$n", "$s", "$t");
+            BestOf = Prepare(connection, "SELECT score FROM lb_scores WHERE board = $b AND name = $n", "$b", "$n");
+            InsertSession = Prepare(connection,
+                "INSERT INTO lb_sessions (token_hash, owner, expires_us) VALUES ($t, $o, $e)", "$t", "$o", "$e");
+            DeleteExpired = Prepare(connection, "DELETE FROM lb_sessions WHERE expires_us <= $now", "$now");
+        }
+
+        public SqliteConnection Connection { get; }
+        public SqliteCommand InsertMember { get; }
+        public SqliteCommand OwnerOf { get; }
+        public SqliteCommand UpsertScore { get; }
+        public SqliteCommand BestOf { get; }
+        public SqliteCommand InsertSession { get; }
+        public SqliteCommand DeleteExpired { get; }
+
+        public void Enlist(SqliteTransaction tx)
+        {
+            InsertMember.Transaction = tx;
+            OwnerOf.Transaction = tx;
+            UpsertScore.Transaction = tx;
+            BestOf.Transaction = tx;
+            InsertSession.Transaction = tx;
+            DeleteExpired.Transaction = tx;
+        }
+
+        public void Dispose()
+        {
+            InsertMember.Dispose();
+            OwnerOf.Dispose();
+            UpsertScore.Dispose();
+            BestOf.Dispose();
+            InsertSession.Dispose();
+            DeleteExpired.Dispose();
+            Connection.Dispose();
+        }
+    }
+
+    private sealed class Reader : IDisposable
+    {
+        public Reader(SqliteConnection connection)
+        {
+            Connection = connection;
+            Exec(connection, "PRAGMA query_only=ON;");
+            Top = Prepare(connection, """
+                SELECT name, score, reached_us FROM lb_scores WHERE board = $b
+                ORDER BY score DESC, reached_us, name LIMIT $c
+                """, "$b", "$c");
+            SessionOwner = Prepare(connection,
+                "SELECT owner, expires_us FROM lb_sessions WHERE token_hash = $t AND expires_us > $now", "$t", "$now");
+            Standing = Prepare(connection, """
+                SELECT m.owner, s.score FROM lb_members m LEFT JOIN lb_scores s ON s.board = $b AND s.name = m.name
+                WHERE m.name = $n
+                """, "$b", "$n");
+            Counts = Prepare(connection,
+                "SELECT (SELECT count(*) FROM lb_members), (SELECT count(*) FROM lb_scores), (SELECT count(*) FROM lb_sessions)");
+        }
+
+        public SqliteConnection Connection { get; }
+        public SqliteCommand Top { get; }
+        public SqliteCommand SessionOwner { get; }
+        public SqliteCommand Counts { get; }
+        public SqliteCommand Standing { get; }
+
+        public void Dispose()
+        {
+            Top.Dispose();
+            Standing.Dispose();
+            SessionOwner.Dispose();
+            Counts.Dispose();
+            Connection.Dispose();
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using System.Text.Json;
+using VorekRun.Platform.Core;
+
+namespace VorekRun.Platform.Services;
+
+/// <summary>
+/// The leaderboard that works with no server: boards kept in one small JSON file beside the saved
+/// progress, with the server's rules (best score kept, the same ranking, a name belongs to the first
+/// installation that submits under it). File work runs on a worker, one call at a time, and every
+/// completion is posted to the main-thread queue. A file that cannot be read is moved aside and the
+/// board starts empty; a write that fails answers false and the file keeps its last good content.
+/// </summary>
+public sealed class EmbeddedLeaderboardService : ILeaderboardService
+{
+    public const string FileName = "leaderboard.json";
+
+    private readonly string _directory;
+    private readonly string _path;
+    private readonly LeaderboardInstallation _installation;
+    private readonly MainThreadQueue _queue;
+    private readonly TimeProvider _time;
+    private readonly SemaphoreSlim _gate = new(1, 1);
+    private BoardFile? _data;
+
+    public EmbeddedLeaderboardService(string directory, LeaderboardInstallation installation, MainThreadQueue queue,
+        TimeProvider? time = null)
+    {
+        _directory = directory;
+        _path = Path.Combine(directory, FileName);
+        _installation = installation;
+        _queue = queue;
+        _time = time ?? TimeProvider.System;
+    }
+
+    /// <summary>Where a damaged board file was moved, once that has happened.</summary>
+    public string? SetAsideFile { get; private set; }
+
+    public void StartGuestSession(Action<bool> completion) =>
+        Run(() => Load() is not null, ok => completion?.Invoke(ok));
+
+    public void SubmitScore(string memberId, int score, int boardId, Action<bool> completion) =>
+        Run(() => Submit(memberId, score, boardId), ok => completion?.Invoke(ok));
+
+    public void GetScoreList(int boardId, int count, Action<bool, IReadOnlyList<LeaderboardEntry>> completion) =>
+        Run(() => Top(boardId, count), entries => completion?.Invoke(entries is not null, entries ?? []));
+
+    private void Run<T>(Func<T> work, Action<T> complete)
+    {
+        _ = Task.Run(async () =>
+        {
+            T result;
+            await _gate.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                result = work();
+            }
+            catch (Exception)
+            {
+                result = default!;
+            }
+            finally
+            {
+                _gate.Release();
+            }
+            _queue.Post(() => complete(result));
+        });
+    }
+
+    private bool Submit(string? memberId, int score, int boardId)
+    {
+        if (LeaderboardRules.CheckName(memberId) is not null
+            || LeaderboardRules.CheckScore(score) is not null
+            || LeaderboardRules.CheckBoardId(boardId) is not null)
+            return false;
+        var data = Load();
+        if (data is null) return false;
+
+        var owner = Convert.ToHexStringLower(LeaderboardInstallation.OwnerHash(_installation.Id));
+        if (data.Members.TryGetValue(memberId!, out var holder) && holder != owner)
+            return false;
+
+        var boardKey = boardId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!data.Boards.TryGetValue(boardKey, out var rows))
+            rows = [];
+        var index = rows.FindIndex(r => r.MemberId == memberId);
+        if (holder is not null && index >= 0 && rows[index].Score >= score)
+            return true; // nothing to keep: the best stands
+
+        var now = LeaderboardRanking.ToMicros(_time.GetUtcNow());
+        var updatedRows = new List<StoredRow>(rows);
+        var row = new StoredRow { MemberId = memberId!, Score = score, ReachedAtMicros = now };
+        if (index >= 0) updatedRows[index] = row;
+        else updatedRows.Add(row);
+
+        var updated = new BoardFile
+        {
+            Members = new Dictionary<string, string>(data.Members, StringComparer.Ordinal) { [memberId!] = owner },
+            Boards = new Dictionary<string, List<StoredRow>>(data.Boards, StringComparer.Ordinal) { [boardKey] = updatedRows },
+        };
+        Save(updated);
+        _data = updated;
+        return true;
+    }
+
+    private IReadOnlyList<LeaderboardEntry>? Top(int boardId, int count)
+    {
+        if (LeaderboardRules.CheckBoardId(boardId) is not null || LeaderboardRules.CheckTopCount(count) is not null)
+            return null;
+        var data = Load();
+        if (data is null) return null;
+        var boardKey = boardId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!data.Boards.TryGetValue(boardKey, out var rows))
+            return [];
+        return LeaderboardRanking.Top(rows.Select(r => new LeaderboardRow(r.MemberId, r.Score, r.ReachedAtMicros)), count);
+    }
+
+    private BoardFile? Load()
+    {
+        if (_data is not null) return _data;
+        try
+        {
+            if (!File.Exists(_path))
+                return _data = new BoardFile();
+            var text = File.ReadAllText(_path);
+            var parsed = JsonSerializer.Deserialize<BoardFile>(text, FileJson);
+            if (parsed is not null && IsSound(parsed))
+                return _data = Normalised(parsed);
+        }
+        catch (JsonException)
+        {
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // perhaps only busy: try again on the next call, and touch nothing
+        }
+
+        // Unreadable content: keep it aside for a look later and start an empty board.
+        SetAsideFile = LeaderboardFiles.SetAside(_path, _time.GetUtcNow());
+        return SetAsideFile is null ? null : _data = new BoardFile();
+    }
+
+    private void Save(BoardFile data)
+    {
+        Directory.CreateDirectory(_directory);
+        LeaderboardFiles.WriteAtomically(_path, JsonSerializer.Serialize(data, FileJson));
+    }
+
+    private static bool IsSound(BoardFile file)
+    {
+        if (file.Members is null || file.Boards is null) return false;
+        foreach (var (name, owner) in file.Members)
+            if (LeaderboardRules.CheckName(name) is not null || owner is null) return false;
+        foreach (var (board, rows) in file.Boards)
+        {
+            if (!LeaderboardRules.TryParseBoardId(board, out _) || rows is null) return false;
+            foreach (var r in rows)
+                if (r is null || LeaderboardRules.CheckName(r.MemberId) is not null || r.Score < 0) return false;
+            if (rows.Select(r => r.MemberId).Distinct(StringComparer.Ordinal).Count() != rows.Count) return false;
+        }
+        return true;
+    }
+
+    private static BoardFile Normalised(BoardFile file) => new()
+    {
+        Members = new Dictionary<string, string>(file.Members, StringComparer.Ordinal),
+        Boards = new Dictionary<string, List<StoredRow>>(file.Boards, StringComparer.Ordinal),
+    };
+
+    private static readonly JsonSerializerOptions FileJson = new(JsonSerializerDefaults.Web) { WriteIndented = true };
+
+    private sealed class BoardFile
+    {
+        public int Version { get; set; } = 1;
+
+        /// <summary>Name → owner (the SHA-256 of the installation identifier, in hex).</summary>
+        public Dictionary<string, string> Members { get; set; } = new(StringComparer.Ordinal);
+
+        /// <summary>Board number → one row per member.</summary>
+        public Dictionary<string, List<StoredRow>> Boards { get; set; } = new(StringComparer.Ordinal);
+    }
+
+    private sealed class StoredRow
+    {
+        public string MemberId { get; set; } = "";
+        public int Score { get; set; }
+        public long ReachedAtMicros { get; set; }
+    }
+}

@@ -1,0 +1,34 @@
+using System.Text.Json;
+
+namespace VorekRun.Platform.Services;
+
+/// <summary>
+/// The leaderboard server's HTTP interface, shared by the server and the game's client so that both
+/// read the same shapes. JSON with camelCase names.
+/// </summary>
+public static class LeaderboardProtocol
+{
+    public const string SessionsPath = "v1/sessions";
+
+    public static string ScoresPath(int boardId) => $"v1/boards/{boardId}/scores";
+
+    public static string TopPath(int boardId, int count) => $"v1/boards/{boardId}/top?count={count}";
+
+    public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+
+    public sealed record SessionRequest(string PlayerId);
+
+    /// <summary><paramref name="ExpiresIn"/> is the lifetime in seconds, so a client need not trust its own clock against the server's.</summary>
+    public sealed record SessionResponse(string Token, DateTimeOffset ExpiresAt, long ExpiresIn = 0);
+
+    public sealed record SubmitRequest(string MemberId, int Score);
+
+    /// <summary><paramref name="Best"/> is the member's best after the submit; <paramref name="Improved"/> whether this submit raised it.</summary>
+    public sealed record SubmitResponse(string MemberId, int Best, bool Improved);
+
+    public sealed record TopEntry(int Rank, string MemberId, int Score);
+
+    public sealed record TopResponse(int Board, IReadOnlyList<TopEntry> Entries);
+
+    public sealed record ErrorResponse(string Error, string Message);
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using VorekRun.Platform.Animation;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Services;
+using VorekRun.Platform.UI;
+using VorekRun.Save;
+
+namespace VorekRun.Online;
+
+/// <summary>
+/// The online leaderboard on the game screen: the player picks a user name once, sends the high
+/// score under it, and opens the top ten of the board. Every service call answers in a later
+/// frame; a failure changes nothing on screen and is not reported.
+/// </summary>
+public sealed class LeaderBoardControll : Component
+{
+    public const string NoEntry = ".   none";
+    public const string RowGap = ".   ";
+    public const string ScoreGap = "        ";
+    public const string OwnLineGap = "             ";
+
+    /// <summary>The user-name field; its text is what is sent and shown on the own line.</summary>
+    public InputField MemerId = null!;
+    /// <summary>Shows the high score; rewritten every frame.</summary>
+    public InputField PlayerScore = null!;
+    /// <summary>The list panel.</summary>
+    public GameObject LeaderBoard = null!;
+    /// <summary>The board at the service (a setting).</summary>
+    public int ID = LeaderboardSettings.DefaultBoardId;
+    public int MaxScores = 10;
+    /// <summary>The list rows, top first, <see cref="MaxScores"/> of them.</summary>
+    public Label[] Entries = [];
+    /// <summary>Shows the saved user name.</summary>
+    public Label Rank = null!;
+    /// <summary>1 once a user name has been saved.</summary>
+    public int SavedU;
+    /// <summary>The user-name panel: "Show" opens it, "Hide" closes it.</summary>
+    public Animator Anim = null!;
+    /// <summary>The player's own line.</summary>
+    public Label Rank1 = null!;
+
+    private ILeaderboardService _service = null!;
+    private int _shownScore = -1;
+    private string? _scoreText;
+    private string? _ownName;
+    private string? _ownScore;
+
+    public override void Start()
+    {
+        _service = OnlineServices.Leaderboard(Engine);
+        Close();
+        var progress = Engine.Progress();
+        SavedU = progress.SaveU;
+        Rank.Text = progress.UserName;
+        // The field sits in the user-name panel, which stays shut once a name is saved: it starts
+        // with that name, or every later submit and the own line would go out with an empty one.
+        if (SavedU == 1 && MemerId.text.Length == 0) MemerId.text = progress.UserName;
+        // Until a name has been saved, the user-name panel opens each time the game screen starts.
+        Anim.SetTrigger(SavedU == 1 ? "Hide" : "Show");
+        _service.StartGuestSession(_ => { });
+    }
+
+    public override void Update()
+    {
+        // Labels are rewritten only when what they show has changed.
+        var hiscore = Engine.Progress().Hiscore;
+        if (hiscore != _shownScore || !ReferenceEquals(PlayerScore.text, _scoreText))
+        {
+            _shownScore = hiscore;
+            PlayerScore.text = _scoreText = hiscore.ToString(CultureInfo.InvariantCulture);
+        }
+        if (!ReferenceEquals(_ownName, MemerId.text) || !ReferenceEquals(_ownScore, PlayerScore.text))
+        {
+            _ownName = MemerId.text;
+            _ownScore = PlayerScore.text;
+            Rank1.Text = OwnLine(_ownName, _ownScore);
+        }
+    }
+
+    // Operations bound to the panels' buttons -------------------------------------------------------
+
+    public void SaveUserName()
+    {
+        // The name is taken as typed; the board refuses what it cannot keep, and quietly.
+        Rank.Text = MemerId.text;
+        var progress = Engine.Progress();
+        progress.UserName = Rank.Text;
+        SavedU = 1;
+        progress.SaveU = 1;
+        Anim.SetTrigger("Hide");
+        Engine.Ui.Unfocus();
+        Engine.Keyboard.Close();
+        progress.Flush();
+    }
+
+    /// <summary>Bound to the user-name field: the on-screen keyboard opens with empty text.</summary>
+    public void OpenKeyboard() => Engine.Keyboard.Open("");
+
+    public void Close()
+    {
+        Anim.SetTrigger("Hide");
+        LeaderBoard.SetActive(false);
+    }
+
+    public void ShowScore()
+    {
+        LeaderBoard.SetActive(true);
+        Anim.SetTrigger(SavedU == 1 ? "Hide" : "Show");
+        _service.GetScoreList(ID, MaxScores, ShowList);
+    }
+
+    public void SumbitScore()
+    {
+        // PlayerScore always holds the stored high score in decimal.
+        if (!int.TryParse(PlayerScore.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score)) return;
+        _service.SubmitScore(MemerId.text, score, ID, _ => { });
+    }
+
+    // Texts ------------------------------------------------------------------------------------------
+
+    public static string Row(LeaderboardEntry entry) =>
+        string.Create(CultureInfo.InvariantCulture, $"{entry.Rank}{RowGap}{entry.MemberId}{ScoreGap}{entry.Score}");
+
+    public static string EmptyRow(int index) => (index + 1).ToString(CultureInfo.InvariantCulture) + NoEntry;
+
+    public static string OwnLine(string name, string score) => name + OwnLineGap + score;
+
+    private void ShowList(bool ok, IReadOnlyList<LeaderboardEntry> entries)
+    {
+        // A failed list keeps the rows as they were.
+        if (!ok) return;
+        var rows = Math.Min(MaxScores, Entries.Length);
+        var shown = Math.Min(entries.Count, rows);
+        for (var j = 0; j < shown; j++) Entries[j].Text = Row(entries[j]);
+        for (var i = entries.Count; i < rows; i++) Entries[i].Text = EmptyRow(i);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Services;
+
+namespace VorekRun.Leaderboard.Tests;
+
+/// <summary>The game's HTTP client against the real service, and against servers that misbehave.</summary>
+public sealed class HttpLeaderboardServiceTests
+{
+    /// <summary>
+    /// Plays the engine: drains the queue until <paramref name="done"/>. A completion counts as
+    /// delivered properly only if it runs inside one of these drains, on the draining thread.
+    /// </summary>
+    private sealed class Engine
+    {
+        public readonly MainThreadQueue Queue = new();
+        private int _drainingThread = -1;
+
+        public bool InsideDrain => Volatile.Read(ref _drainingThread) == Environment.CurrentManagedThreadId;
+
+        public async Task PumpUntil(Func<bool> done, int seconds = 15)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!done())
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(seconds), "no completion arrived");
+                Volatile.Write(ref _drainingThread, Environment.CurrentManagedThreadId);
+                Queue.Drain();
+                Volatile.Write(ref _drainingThread, -1);
+                await Task.Delay(2);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task Session_submit_and_top_list_complete_through_the_queue()
+    {
+        await using var server = await ServerHost.StartAsync(Backend.Sqlite);
+        var engine = new Engine();
+        using var client = new HttpLeaderboardService(server.Address, LeaderboardInstallation.FromId(Players.NewId()), engine.Queue);
+        var results = new List<bool>();
+        var allInsideDrain = true;
+        void Record(bool ok)
+        {
+            allInsideDrain &= engine.InsideDrain;
+            results.Add(ok);
+        }
+
+        client.StartGuestSession(Record);
+        Assert.Empty(results); // never inside the call
+        await engine.PumpUntil(() => results.Count == 1);
+
+        client.SubmitScore("Gökhan", 120, 1, Record);
+        await engine.PumpUntil(() => results.Count == 2);
+
+        IReadOnlyList<LeaderboardEntry>? entries = null;
+        client.GetScoreList(1, 10, (ok, list) => { Record(ok); entries = list; });
+        await engine.PumpUntil(() => results.Count == 3);
+
+        Assert.Equal([true, true, true], results);
+        Assert.True(allInsideDrain);
+        Assert.Equal([new LeaderboardEntry(1, "Gökhan", 120)], entries);
+    }
+
+    [Fact]
+    public async Task A_submit_starts_its_own_session_and_renews_an_expired_one()
+    {
+        await using var server = await ServerHost.StartAsync(Backend.Sqlite, o => o.SessionLifetime = TimeSpan.FromMinutes(5));
+        var engine = new Engine();
+        using var client = new HttpLeaderboardService(server.Address, LeaderboardInstallation.FromId(Players.NewId()), engine.Queue);
+        var results = new List<bool>();
+
+        client.SubmitScore("Ali", 10, 1, results.Add); // no session started yet
+        await engine.PumpUntil(() => results.Count == 1);
+        server.Clock.Advance(TimeSpan.FromMinutes(6));
+        client.SubmitScore("Ali", 20, 1, results.Add);
+        await engine.PumpUntil(() => results.Count == 2);
+
+        Assert.Equal([true, true], results);
+        Assert.Equal(20, (await server.TopAsync()).Single().Score);
+    }
+
+    [Fact]
+    public async Task Starting_a_session_again_keeps_the_one_still_running()
+    {
+        await using var server = await ServerHost.StartAsync(Backend.Sqlite);
+        var engine = new Engine();
+        using var client = new HttpLeaderboardService(server.Address, LeaderboardInstallation.FromId(Players.NewId()), engine.Queue);
+        var results = new List<bool>();
+
+        for (var i = 0; i < 3; i++)
+        {
+            client.StartGuestSession(results.Add);
+            await engine.PumpUntil(() => results.Count == i + 1);
+        }
+
+        Assert.Equal([true, true, true], results);
+        Assert.Equal(1, (await server.Store.CountAsync(CancellationToken.None)).Sessions);
+    }
+
+    [Fact]
+    public async Task Refused_submits_answer_false_quietly()
+    {
+        await using var server = await ServerHost.StartAsync(Backend.Sqlite);
+        var engine = new Engine();
+        using var owner = new HttpLeaderboardService(server.Address, LeaderboardInstallation.FromId(Players.NewId()), engine.Queue);
+        using var other = new HttpLeaderboardService(server.Address, LeaderboardInstallation.FromId(Players.NewId()), engine.Queue);
+        var results = new List<bool>();
+
+        owner.SubmitScore("Ali", 10, 1, results.Add);
+        await engine.PumpUntil(() => results.Count == 1);
+        other.SubmitScore("Ali", 500, 1, results.Add);   // someone else's name
+        await engine.PumpUntil(() => results.Count == 2);
+        other.SubmitScore("Ali ", 500, 1, results.Add);  // sent as typed; the server refuses it
+        await engine.PumpUntil(() => results.Count == 3);
+        other.SubmitScore("Veli", -3, 1, results.Add);
+        await engine.PumpUntil(() => results.Count == 4);
+        other.SubmitScore(null!, 5, 1, results.Add);
+        await engine.PumpUntil(() => results.Count == 5);
+
+        Assert.Equal([true, false, false, false, false], results);
+        Assert.Equal(10, (await server.TopAsync()).Single().Score);
+    }
+
+    [Fact]
+    public async Task A_server_that_is_not_there_gives_false_for_every_call()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop(); // nothing listens there now: connections are refused
+
+        var engine = new Engine();
+        using var client = new HttpLeaderboardService(new Uri($"http://127.0.0.1:{port}/"),
+            LeaderboardInstallation.FromId(Players.NewId()), engine.Queue, TimeSpan.FromSeconds(2));
+        var results = new List<bool>();
+        IReadOnlyList<LeaderboardEntry>? entries = null;
+
+        client.StartGuestSession(results.Add);
+        client.SubmitScore("Ali", 1, 1, results.Add);
+        client.GetScoreList(1, 10, (ok, list) => { results.Add(ok); entries = list; });
+        Assert.Empty(results);
+        await engine.PumpUntil(() => results.Count == 3);
+
+        Assert.Equal([false, false, false], results);
+        Assert.NotNull(entries);
+        Assert.Empty(entries);
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_times_out_quietly()
+    {
+        // Accepts connections and then says nothing at all.
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var held = new List<TcpClient>();
+        var accepting = Task.Run(async () =>
+        {
+            try
+            {
+                while (true) held.Add(await listener.AcceptTcpClientAsync());
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+            }
+        });
+        try
+        {
+            var engine = new Engine();
+            using var client = new HttpLeaderboardService(new Uri($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/"),
+                LeaderboardInstallation.FromId(Players.NewId()), engine.Queue, TimeSpan.FromMilliseconds(300));
+            var results = new List<bool>();
+
+            client.GetScoreList(1, 10, (ok, _) => results.Add(ok));
+            client.SubmitScore("Ali", 1, 1, results.Add);
+            await engine.PumpUntil(() => results.Count == 2);
+
+            Assert.Equal([false, false], results);
+        }
+        finally
+        {
+            listener.Stop();
+            await accepting;
+            foreach (var c in held) c.Dispose();
+        }
+    }
+
+    public static TheoryData<HttpStatusCode, string> BadTopAnswers => new()
+    {
+        { HttpStatusCode.InternalServerError, """{"error":"internal","message":"x"}""" },
+        { HttpStatusCode.OK, "<html>not json</html>" },
+        { HttpStatusCode.OK, """{"board":1}""" },
+        { HttpStatusCode.OK, """{"board":1,"entries":[{"rank":1,"score":5}]}""" },
+        { HttpStatusCode.OK, """{"board":1,"entries":[{"rank":1,"memberId":"a","score":"lots"}]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTopAnswers))]
+    public async Task A_garbled_top_list_is_a_failure_not_a_crash(HttpStatusCode status, string body)
+    {
+        var engine = new Engine();
+        using var client = new HttpLeaderboardService(new Uri("http://127.0.0.1:9/"), LeaderboardInstallation.FromId(Players.NewId()),
+            engine.Queue, handler: new CannedHandler(status, body));
+        bool? ok = null;
+
+        client.GetScoreList(1, 10, (success, _) => ok = success);
+        await engine.PumpUntil(() => ok is not null);
+
+        Assert.False(ok);
+    }
+
+    [Fact]
+    public async Task Entries_beyond_the_count_asked_are_dropped()
+    {
+        var engine = new Engine();
+        var body = """{"board":1,"entries":[{"rank":1,"memberId":"a","score":3},{"rank":2,"memberId":"b","score":2},{"rank":3,"memberId":"c","score":1}]}""";
+        using var client = new HttpLeaderboardService(new Uri("http://127.0.0.1:9/"), LeaderboardInstallation.FromId(Players.NewId()),
+            engine.Queue, handler: new CannedHandler(HttpStatusCode.OK, body));
+        IReadOnlyList<LeaderboardEntry>? entries = null;
+
+        client.GetScoreList(1, 2, (_, list) => entries = list);
+        await engine.PumpUntil(() => entries is not null);
+
+        Assert.Equal(["a", "b"], entries!.Select(e => e.MemberId));
+    }
+
+    private sealed class CannedHandler(HttpStatusCode status, string body) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(status)
+            {
+                Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json"),
+            });
+    }
+}

@@ -1,0 +1,171 @@
+using VorekRun.Leaderboard.Storage;
+using VorekRun.Platform.Services;
+
+namespace VorekRun.Leaderboard.Tests;
+
+/// <summary>The storage rules themselves, run once per backend, below the HTTP layer.</summary>
+public abstract class StoreContract(Backend backend)
+{
+    private static readonly byte[] Alice = LeaderboardInstallation.OwnerHash(Players.NewId());
+    private static readonly byte[] Bob = LeaderboardInstallation.OwnerHash(Players.NewId());
+
+    private async Task<(TestDatabase Database, ILeaderboardStore Store)> OpenAsync()
+    {
+        var database = await TestDatabase.CreateAsync(backend);
+        var store = database.OpenStore();
+        await store.InitializeAsync(default);
+        return (database, store);
+    }
+
+    [SkippableFact]
+    public async Task Submit_keeps_the_best_and_its_first_moment()
+    {
+        var (database, store) = await OpenAsync();
+        await using (database)
+        await using (store)
+        {
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 50), await store.SubmitAsync(1, "Ali", Alice, 50, 100, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50), await store.SubmitAsync(1, "Ali", Alice, 50, 200, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50), await store.SubmitAsync(1, "Ali", Alice, 10, 300, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 70), await store.SubmitAsync(1, "Ali", Alice, 70, 400, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.NameTaken, 0), await store.SubmitAsync(1, "Ali", Bob, 99, 500, default));
+
+            Assert.Equal([new LeaderboardRow("Ali", 70, 400)], await store.TopAsync(1, 10, default));
+            Assert.Equal(new StoreCounts(1, 1, 0), await store.CountAsync(default));
+        }
+    }
+
+    [SkippableFact]
+    public async Task Top_orders_by_score_then_moment_then_code_point_order_of_names()
+    {
+        var (database, store) = await OpenAsync();
+        await using (database)
+        await using (store)
+        {
+            // Same score and moment for all but the first: the names decide, by code point
+            // ("Z" < "a" < "Ç" < "ı"), the way the game and the embedded board sort them.
+            await store.SubmitAsync(1, "late", Alice, 100, 20, default);
+            foreach (var name in new[] { "ı", "a", "Ç", "Z" })
+                await store.SubmitAsync(1, name, Alice, 100, 10, default);
+            await store.SubmitAsync(1, "low", Alice, 1, 1, default);
+
+            var top = await store.TopAsync(1, 10, default);
+            Assert.Equal(["Z", "a", "Ç", "ı", "late", "low"], top.Select(r => r.MemberId));
+            Assert.Equal(top.Select(r => r.MemberId), LeaderboardRanking.Top(top.Reverse(), 10).Select(e => e.MemberId));
+            Assert.Equal(2, (await store.TopAsync(1, 2, default)).Count);
+        }
+    }
+
+    [SkippableFact]
+    public async Task Text_reaches_the_database_only_as_data()
+    {
+        var (database, store) = await OpenAsync();
+        await using (database)
+        await using (store)
+        {
+            // The HTTP layer refuses such names; the store must still treat them as plain values.
+            const string hostile = "x'); DROP TABLE lb_scores; --\"";
+            await store.SubmitAsync(1, hostile, Alice, 5, 1, default);
+            await store.SubmitAsync(1, "plain", Alice, 4, 1, default);
+
+            Assert.Equal([hostile, "plain"], (await store.TopAsync(1, 10, default)).Select(r => r.MemberId));
+            Assert.Equal(new StoreCounts(2, 2, 0), await store.CountAsync(default));
+        }
+    }
+
+    [SkippableFact]
+    public async Task Sessions_are_found_until_they_expire_and_are_then_swept()
+    {
+        var (database, store) = await OpenAsync();
+        await using (database)
+        await using (store)
+        {
+            var token = SessionTokens.Hash(SessionTokens.NewToken());
+            await store.CreateSessionAsync(token, Alice, expiresAtMicros: 1000, default);
+
+            var found = await store.FindSessionAsync(token, 999, default);
+            Assert.Equal(Alice, found?.Owner);
+            Assert.Equal(1000, found?.ExpiresAtMicros);
+            Assert.Null(await store.FindSessionAsync(token, 1000, default));
+            Assert.Null(await store.FindSessionAsync(SessionTokens.Hash(SessionTokens.NewToken()), 0, default));
+
+            Assert.Equal(0, await store.DeleteExpiredSessionsAsync(999, default));
+            Assert.Equal(1, await store.DeleteExpiredSessionsAsync(1000, default));
+            Assert.Equal(0, (await store.CountAsync(default)).Sessions);
+        }
+    }
+
+    [SkippableFact]
+    public async Task Racing_submits_lose_no_update_and_make_one_row_per_name()
+    {
+        var (database, store) = await OpenAsync();
+        await using (database)
+        await using (store)
+        {
+            var names = Enumerable.Range(0, 6).Select(i => $"n{i}").ToArray();
+            var best = new int[names.Length];
+            await Parallel.ForAsync(0, 16, async (client, _) =>
+            {
+                var random = new Random(client);
+                for (var i = 0; i < 60; i++)
+                {
+                    var n = random.Next(names.Length);
+                    var score = random.Next(int.MaxValue);
+                    lock (best) best[n] = Math.Max(best[n], score);
+                    await store.SubmitAsync(1, names[n], Alice, score, i, default);
+                }
+            });
+
+            var top = await store.TopAsync(1, 100, default);
+            Assert.Equal(names.Length, top.Count);
+            for (var n = 0; n < names.Length; n++)
+                Assert.Equal(best[n], top.Single(r => r.MemberId == names[n]).Score);
+        }
+    }
+
+    [SkippableFact]
+    public async Task Two_players_racing_for_a_new_name_leave_it_with_exactly_one()
+    {
+        var (database, store) = await OpenAsync();
+        await using (database)
+        await using (store)
+        {
+            for (var round = 0; round < 10; round++)
+            {
+                var name = $"race{round}";
+                var outcomes = await Task.WhenAll(Enumerable.Range(0, 8).Select(i =>
+                    Task.Run(() => store.SubmitAsync(1, name, i % 2 == 0 ? Alice : Bob, 10 + i, i, default))));
+
+                var winners = outcomes.Select((o, i) => (o, owner: i % 2)).Where(x => x.o.Result != SubmitResult.NameTaken)
+                    .Select(x => x.owner).Distinct().ToList();
+                Assert.Single(winners);
+                var expected = Enumerable.Range(0, 8).Where(i => i % 2 == winners[0]).Max(i => 10 + i);
+                Assert.Equal(expected, (await store.TopAsync(1, 100, default)).Single(r => r.MemberId == name).Score);
+            }
+        }
+    }
+
+    [SkippableFact]
+    public async Task Boards_survive_reopening_the_store()
+    {
+        var database = await TestDatabase.CreateAsync(backend);
+        await using (database)
+        {
+            await using (var store = database.OpenStore())
+            {
+                await store.InitializeAsync(default);
+                await store.SubmitAsync(3, "Ali", Alice, 42, 1, default);
+            }
+            await using (var reopened = database.OpenStore())
+            {
+                await reopened.InitializeAsync(default); // tables exist already: must be harmless
+                Assert.Equal([new LeaderboardRow("Ali", 42, 1)], await reopened.TopAsync(3, 10, default));
+                Assert.Equal(SubmitResult.NameTaken, (await reopened.SubmitAsync(3, "Ali", Bob, 50, 2, default)).Result);
+            }
+        }
+    }
+}
+
+public sealed class SqliteStoreTests() : StoreContract(Backend.Sqlite);
+
+public sealed class PostgresStoreTests() : StoreContract(Backend.Postgres);

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Services;
+
+namespace VorekRun.Platform.Tests.Services;
+
+public sealed class EmbeddedLeaderboardServiceTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "vorek-embedded-" + Guid.NewGuid().ToString("N"));
+    private readonly MainThreadQueue _queue = new();
+    private readonly StepClock _clock = new();
+    private readonly LeaderboardInstallation _me = LeaderboardInstallation.FromId(LeaderboardInstallation.NewId());
+
+    private string BoardFile => Path.Combine(_folder, EmbeddedLeaderboardService.FileName);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private sealed class StepClock : TimeProvider
+    {
+        private DateTimeOffset _now = new(2026, 5, 1, 9, 0, 0, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => _now;
+        public void Advance(TimeSpan by) => _now += by;
+    }
+
+    private EmbeddedLeaderboardService Service(LeaderboardInstallation? who = null) => new(_folder, who ?? _me, _queue, _clock);
+
+    /// <summary>Drains the queue like the engine does each frame until the answer is in.</summary>
+    private async Task<T> Await<T>(Action<Action<T>> call)
+    {
+        var done = false;
+        T result = default!;
+        call(r => { result = r; done = true; });
+        Assert.False(done); // never answered inside the call
+        var clock = Stopwatch.StartNew();
+        while (!done)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no completion arrived");
+            await Task.Delay(1);
+            _queue.Drain();
+        }
+        return result;
+    }
+
+    private Task<bool> Submit(EmbeddedLeaderboardService s, string name, int score, int board = 1) =>
+        Await<bool>(done => s.SubmitScore(name, score, board, done));
+
+    private Task<(bool Ok, IReadOnlyList<LeaderboardEntry> Entries)> Top(EmbeddedLeaderboardService s, int board = 1, int count = 10) =>
+        Await<(bool, IReadOnlyList<LeaderboardEntry>)>(done => s.GetScoreList(board, count, (ok, list) => done((ok, list))));
+
+    [Fact]
+    public async Task Keeps_each_members_best_and_ranks_ties_by_the_first_to_reach_them()
+    {
+        var board = Service();
+        Assert.True(await Await<bool>(board.StartGuestSession));
+
+        Assert.True(await Submit(board, "Zeynep", 100));
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(await Submit(board, "Can", 100));
+        Assert.True(await Submit(board, "Bora", 100));
+        Assert.True(await Submit(board, "Zeynep", 40));   // lower: the best stands
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(await Submit(board, "Zeynep", 100));  // equal: keeps its earlier moment
+        Assert.True(await Submit(board, "Can", 101));
+
+        var (ok, entries) = await Top(board);
+        Assert.True(ok);
+        Assert.Equal(["1 Can 101", "2 Zeynep 100", "3 Bora 100"], entries.Select(e => $"{e.Rank} {e.MemberId} {e.Score}"));
+    }
+
+    [Fact]
+    public async Task The_board_survives_a_restart_and_boards_are_separate()
+    {
+        Assert.True(await Submit(Service(), "Ali", 10));
+        Assert.True(await Submit(Service(), "Veli", 20, board: 2));
+
+        var restarted = Service();
+        Assert.Equal([new LeaderboardEntry(1, "Ali", 10)], (await Top(restarted)).Entries);
+        Assert.Equal([new LeaderboardEntry(1, "Veli", 20)], (await Top(restarted, board: 2)).Entries);
+        var (ok, empty) = await Top(restarted, board: 3);
+        Assert.True(ok);
+        Assert.Empty(empty);
+        Assert.Single(Directory.GetFiles(_folder)); // written in place, no temporary file left
+    }
+
+    [Fact]
+    public async Task A_name_belongs_to_the_installation_that_used_it_first()
+    {
+        var mine = Service();
+        var theirs = Service(LeaderboardInstallation.FromId(LeaderboardInstallation.NewId()));
+
+        Assert.True(await Submit(mine, "Ali", 10));
+        Assert.False(await Submit(theirs, "Ali", 999));
+        Assert.False(await Submit(theirs, "Ali", 999, board: 2));
+        Assert.True(await Submit(theirs, "Veli", 5));
+
+        Assert.Equal(["Ali 10", "Veli 5"], (await Top(Service())).Entries.Select(e => $"{e.MemberId} {e.Score}"));
+    }
+
+    [Theory]
+    [InlineData("", 5, 1)]
+    [InlineData("Ali ", 5, 1)]
+    [InlineData("<b>", 5, 1)]
+    [InlineData("Ali", -1, 1)]
+    [InlineData("Ali", 5, 0)]
+    [InlineData("Ali", 5, 1_000_000)]
+    public async Task Refused_submits_answer_false_and_write_nothing(string name, int score, int board)
+    {
+        Assert.False(await Submit(Service(), name, score, board));
+        Assert.False(File.Exists(BoardFile));
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(1, 0)]
+    [InlineData(1, LeaderboardRules.MaxTopCount + 1)]
+    public async Task Bad_list_requests_answer_false_with_no_entries(int board, int count)
+    {
+        var (ok, entries) = await Top(Service(), board, count);
+        Assert.False(ok);
+        Assert.Empty(entries);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[]")]
+    [InlineData("""{"members":{"Ali":"x"},"boards":{"1":[{"memberId":"Ali","score":-5,"reachedAtMicros":0}]}}""")]
+    [InlineData("""{"members":{},"boards":{"abc":[]}}""")]
+    [InlineData("""{"members":{},"boards":{"1":[{"memberId":"Ali","score":1},{"memberId":"Ali","score":2}]}}""")]
+    [InlineData("""{"members":null,"boards":{}}""")]
+    public async Task A_damaged_board_file_is_kept_aside_and_the_board_starts_empty(string content)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(BoardFile, content);
+        var board = Service();
+
+        var (ok, entries) = await Top(board);
+        Assert.True(ok);
+        Assert.Empty(entries);
+        Assert.NotNull(board.SetAsideFile);
+        Assert.Equal(content, File.ReadAllText(board.SetAsideFile!));
+
+        Assert.True(await Submit(board, "Ali", 3));
+        Assert.Equal([new LeaderboardEntry(1, "Ali", 3)], (await Top(Service())).Entries);
+    }
+
+    [Fact]
+    public async Task Calls_made_in_one_frame_are_all_applied()
+    {
+        var board = Service();
+        var answers = new List<bool>();
+        for (var i = 1; i <= 30; i++)
+            board.SubmitScore(i % 2 == 0 ? "Ali" : "Veli", i, 1, answers.Add);
+        var clock = Stopwatch.StartNew();
+        while (answers.Count < 30 && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            await Task.Delay(1);
+            _queue.Drain();
+        }
+
+        Assert.Equal(Enumerable.Repeat(true, 30), answers);
+        Assert.Equal(["Ali 30", "Veli 29"], (await Top(Service())).Entries.Select(e => $"{e.MemberId} {e.Score}"));
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using VorekRun.Online;
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Services;
+using VorekRun.Platform.UI;
+using VorekRun.Screens;
+
+namespace VorekRun.Tests.Online;
+
+/// <summary>Playing the online corner by hand: taps on its buttons and fields, typing, the game screen with services of the test's choice.</summary>
+internal static class OnlineTestKit
+{
+    /// <summary>Opens the game screen with these services and runs its first frame.</summary>
+    public static Harness OpenGame(this Harness h, ILeaderboardService? leaderboard = null, IGameServices? games = null,
+        IShareSheet? share = null)
+    {
+        PlayGames.platform = null; // a fresh process as far as the platform is concerned
+        if (leaderboard is not null) h.Engine.Register(leaderboard);
+        if (games is not null) h.Engine.Register(games);
+        if (share is not null) h.Engine.Register(share);
+        // The user-name panel pops in over a few frames before it takes taps.
+        h.Open(GameScreen.Name).Seconds(0.5f);
+        return h;
+    }
+
+    /// <summary>A click on the middle of a UI element, through the pointer as a player would.</summary>
+    public static Harness Tap(this Harness h, string name)
+    {
+        var rect = h.Find(name).GetComponent<UiRect>()!.WorldRect;
+        var p = new Vector2(rect.Center.X * h.Device.ScreenWidth / Canvas.ReferenceWidth,
+                            rect.Center.Y * h.Device.ScreenHeight / Canvas.ReferenceHeight);
+        h.Engine.Input.QueuePointerMove(p);
+        h.Engine.Input.QueuePointerDown(p);
+        h.Engine.Step();
+        h.Engine.Input.QueuePointerUp(p);
+        h.Engine.Step();
+        return h;
+    }
+
+    public static Harness Type(this Harness h, string text)
+    {
+        foreach (var c in text) h.Engine.Input.QueueChar(c);
+        return h.Frames(1);
+    }
+
+    public static OnlineUi Online(this Harness h)
+    {
+        var board = h.Get<LeaderBoardControll>();
+        var share = h.Get<ShareSocialMedia>();
+        return new OnlineUi(board, h.Get<PlayGames>(), share, share.Anim1.Transform.Parent!.GameObject, share.Anim1.GameObject,
+            board.Anim.GameObject, board.LeaderBoard, share.Anim.GameObject);
+    }
+}
+
+/// <summary>A leaderboard that answers as told, in a later frame, and remembers what it was asked.</summary>
+internal sealed class ScriptedLeaderboard(MainThreadQueue queue) : ILeaderboardService
+{
+    public bool ListSucceeds { get; set; } = true;
+    public List<LeaderboardEntry> Board { get; } = new();
+    public List<(string MemberId, int Score, int BoardId)> Submits { get; } = new();
+    public List<(int BoardId, int Count)> ListRequests { get; } = new();
+    public int Sessions { get; private set; }
+
+    public void StartGuestSession(Action<bool> completion)
+    {
+        Sessions++;
+        queue.Post(() => completion(true));
+    }
+
+    public void SubmitScore(string memberId, int score, int boardId, Action<bool> completion)
+    {
+        Submits.Add((memberId, score, boardId));
+        queue.Post(() => completion(true));
+    }
+
+    public void GetScoreList(int boardId, int count, Action<bool, IReadOnlyList<LeaderboardEntry>> completion)
+    {
+        ListRequests.Add((boardId, count));
+        var ok = ListSucceeds;
+        var entries = Board.ToList();
+        queue.Post(() => completion(ok, ok ? entries : []));
+    }
+}
