@@ -493,6 +493,11 @@ public class MenuTests
     {
         var h = Game(new Harness(turkish: turkish));
         var t = h.Get<MetınTranslete>();
+        // Every label stands on the screen, but the rank line, which the leaderboard writes itself.
+        var wired = t.Pairs().Where(p => p.Label is not null).ToList();
+        Assert.Null(t.Rank);
+        Assert.Equal(24, wired.Count);
+        Assert.All(wired, p => Assert.Equal(p.Text.Pick(turkish), p.Label!.Text));
         Assert.Equal(options, t.Options!.Text);
         Assert.Equal(music, t.GameS!.Text);
         Assert.Equal(back, t.TurnGame!.Text);

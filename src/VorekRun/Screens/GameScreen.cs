@@ -45,9 +45,10 @@ public static class GameScreen
         death.Bind(gm);
         RunPickups.Add(canvas, gm, world.Runner, world.Level, hud.Abilities, death.Offers, death.deadXpText);
         // The menus around the run: screen buttons, pause and sound settings, end-of-run market, labels.
-        Menus.GameMenus.Build(scene, canvas, Menus.GameMenus.Slots.From(menu, death));
+        var menus = Menus.GameMenus.Build(scene, canvas, Menus.GameMenus.Slots.From(menu, death));
         // The online corner: top ten, sharing and game services, beside the main menu.
         var online = Online.OnlinePanels.Add(canvas, menu.Panel, menu.SwıpeAnim.GameObject);
+        Menus.GameMenus.OnlineLabels(menus.Texts, online);
         online.Corner.AddComponent<Menus.VisibleWhile>(v => v.condition = () => Menus.RunState.Waiting(scene));
         yield return 1f;
     }
