@@ -7,6 +7,7 @@ using VorekRun.Platform.Rendering;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
 using VorekRun.Save;
+using VorekRun.Ui;
 
 namespace VorekRun.Run;
 
@@ -77,7 +78,7 @@ public partial class GameManager : Component, IAdsListener
     public Template? Doc, Behind, Kronometre, Revive_Effect;
     public GameObject? Dr, Be, Kro, RE;
 
-    private NumberLabel? _coinDisplay, _carrots, _totalCarrots, _saveme, _modifier, _ghostCount, _highscore;
+    private CountLabel? _coinDisplay, _carrots, _totalCarrots, _saveme, _modifier, _ghostCount, _highscore;
     private bool _adsRegistered;
 
     // Entry points -------------------------------------------------------------------------------
@@ -109,13 +110,13 @@ public partial class GameManager : Component, IAdsListener
         var shaker = Camera?.GetComponent<CameraShaker>();
         if (shaker is not null) shaker.Enabled = false;
 
-        _coinDisplay = new NumberLabel(coinDisplayText);
-        _carrots = new NumberLabel(CarrotText);
-        _totalCarrots = new NumberLabel(totalcarrottext);
-        _saveme = new NumberLabel(savemeText, "(", ")");
-        _modifier = new NumberLabel(modifierText, "x");
-        _ghostCount = new NumberLabel(GhostText);
-        _highscore = new NumberLabel(HighScoreTextt);
+        _coinDisplay = new CountLabel(coinDisplayText);
+        _carrots = new CountLabel(CarrotText);
+        _totalCarrots = new CountLabel(totalcarrottext);
+        _saveme = new CountLabel(savemeText, "(", ")");
+        _modifier = new CountLabel(modifierText, "x");
+        _ghostCount = new CountLabel(GhostText);
+        _highscore = new CountLabel(HighScoreTextt);
     }
 
     public override void Start()

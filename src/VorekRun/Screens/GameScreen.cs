@@ -43,7 +43,9 @@ public static class GameScreen
 
         Wire(gm, world, hud, menu, death);
         death.Bind(gm);
-        RunPickups.Add(canvas, gm, world.Runner, world.Level, hud.Abilities, death.Offers, death.deadXpText);
+        var xp = RunPickups.Add(canvas, gm, world.Runner, world.Level, hud.Abilities, death.Offers, death.deadXpText);
+        // The experience HUD stays on screen like the wallet, so it is drawn under every panel and menu.
+        xp.Transform.SetSiblingIndex(hud.GameUI.Transform.SiblingIndex);
         // The menus around the run: screen buttons, pause and sound settings, end-of-run market, labels.
         var menus = Menus.GameMenus.Build(scene, canvas, Menus.GameMenus.Slots.From(menu, death));
         // The online corner: top ten, sharing and game services, beside the main menu.

@@ -4,17 +4,17 @@ using VorekRun.Platform.UI;
 namespace VorekRun.Ui;
 
 /// <summary>
-/// A label that shows a whole number between a fixed prefix and suffix, for counts that go up and
-/// down all run long (experience, mana). Each text is built once and kept, so after the first
-/// time a number is shown, showing it again makes no garbage. The text is written only when the
-/// number changes or someone else wrote the label meanwhile.
+/// A label that shows a whole number between a fixed prefix and suffix, for HUD counts that are
+/// set every frame and go up and down all run long (gold, carrots, experience, mana). The text is
+/// written only when the number changes or someone else wrote the label meanwhile, and the texts of
+/// small numbers are built once and kept, so showing a number again makes no garbage.
 /// </summary>
-public sealed class CountLabel(Label? label, string prefix = "", string suffix = "")
+public sealed class CountLabel(Label? label, string prefix = "", string suffix = "", string format = "0")
 {
     /// <summary>Numbers from 0 up to here keep their texts; others are built each time they change.</summary>
     public const int Kept = 2048;
 
-    private readonly string?[] _texts = new string?[Kept];
+    private string?[]? _texts;
     private string? _written;
     private long _value;
 
@@ -25,11 +25,14 @@ public sealed class CountLabel(Label? label, string prefix = "", string suffix =
         if (Label is null) return;
         if (_written is not null && value == _value && ReferenceEquals(Label.Text, _written)) return;
         _value = value;
-        _written = value is >= 0 and < Kept
-            ? _texts[value] ??= Build(value)
-            : Build(value);
+        if (value is >= 0 and < Kept)
+        {
+            _texts ??= new string?[Kept];
+            _written = _texts[value] ??= Build(value);
+        }
+        else _written = Build(value);
         Label.Text = _written;
     }
 
-    private string Build(long value) => prefix + value.ToString("0", CultureInfo.InvariantCulture) + suffix;
+    private string Build(long value) => prefix + value.ToString(format, CultureInfo.InvariantCulture) + suffix;
 }
