@@ -255,6 +255,13 @@ internal sealed class UiRenderer
         if (size < 1f) return;
         var scale = size / _font.BaseSize;
         TextLayout.Break(text, px.Width / scale, _font.BaseAdvance, label.Wrap, _lines);
+        // A one-line caption longer than its box (a longer translation, a big number) is drawn a
+        // size smaller until it fits, instead of running into its neighbours.
+        if (!label.Wrap && _lines.Count == 1 && _lines[0].Width * scale > px.Width && px.Width > 0f)
+        {
+            size *= px.Width / (_lines[0].Width * scale);
+            scale = size / _font.BaseSize;
+        }
         var lineHeight = size * 1.18f;
         var total = size + lineHeight * (_lines.Count - 1);
         var y = px.Y + (px.Height - total) * 0.5f;

@@ -35,8 +35,8 @@ public sealed class MainMenuPanel
         UiKit.Text(t, "Title", "VOREK RUN", 150, UiKit.Top, new Vector2(0, -20), new Vector2(1000, 180), Palette.White);
         var best = UiKit.Panel(t, "BestPill", UiKit.Top, new Vector2(0, -230), new Vector2(560, 120), Palette.PanelDark, 60f);
         UiKit.Icon(best.Transform, "Trophy", "trophy", UiKit.Left, new Vector2(70, 0), 84, Palette.Gold);
-        UiKit.Text(best.Transform, "BestCaption", Best.Pick(turkish), 44, UiKit.Left, new Vector2(130, 0), new Vector2(170, 90), Palette.Gold, TextAlign.Left);
-        m.HiscoreText = UiKit.Text(best.Transform, "HiscoreText", "0", 64, UiKit.Right, new Vector2(-40, 0), new Vector2(260, 100), Palette.White, TextAlign.Right);
+        UiKit.Text(best.Transform, "BestCaption", Best.Pick(turkish), 44, UiKit.Left, new Vector2(165, 0), new Vector2(200, 90), Palette.Gold, TextAlign.Left);
+        m.HiscoreText = UiKit.Text(best.Transform, "HiscoreText", "0", 64, UiKit.Right, new Vector2(-40, 0), new Vector2(150, 100), Palette.White, TextAlign.Right);
 
         // The daily-rewards screen is opened by the menus; the run manager writes the caption.
         m.DailyRewardButton = UiKit.Button(t, "DailyRewardBtn", "Daily Rewards", UiKit.Top, new Vector2(0, -390), new Vector2(560, 120),
@@ -48,7 +48,7 @@ public sealed class MainMenuPanel
         m.SwıpeAnim = hintAnim;
         UiKit.Panel(hint.Transform, "Pill", UiKit.Middle, Vector2.Zero, new Vector2(760, 170), Palette.PanelDark, 80f);
         UiKit.Icon(hint.Transform, "Arrow", "jump", UiKit.Left, new Vector2(100, 0), 110, Palette.Gold);
-        UiKit.Text(hint.Transform, "Text", SwipeHint.Pick(turkish), 60, UiKit.Middle, new Vector2(60, 0), new Vector2(560, 140));
+        UiKit.Text(hint.Transform, "Text", SwipeHint.Pick(turkish), 60, UiKit.Middle, new Vector2(80, 0), new Vector2(480, 140));
         return m;
     }
 }
