@@ -231,6 +231,27 @@ public class MenuTests
         Assert.Equal(1f, h.Engine.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, 5)]
+    public void An_ability_key_pressed_as_the_options_menu_comes_in_does_nothing(bool pause, int manaLeft)
+    {
+        var h = new Harness();
+        h.Store.SetInt(Save.SaveKeys.SpeedSkill, 1);
+        h.Store.SetInt(Save.SaveKeys.Mana, 5);
+        Game(h);
+        // The first upward swipe starts the run and the ability bar slides in.
+        h.Key(Key.Up).Seconds(1f);
+        var abilities = Abilities.AbalityManager.Instance2!;
+        Assert.Equal(5, abilities.mana);
+
+        // Time stops a third of a second after the pause; the menu covers the bar at once.
+        if (pause) h.Key(Key.Escape);
+        h.Key(Key.Digit1);
+
+        Assert.Equal(manaLeft, abilities.mana);
+    }
+
     [Fact]
     public void Escape_does_nothing_before_the_run_has_started()
     {

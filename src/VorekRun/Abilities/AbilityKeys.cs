@@ -1,5 +1,6 @@
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Input;
+using VorekRun.Menus;
 using VorekRun.Platform.UI;
 
 namespace VorekRun.Abilities;
@@ -14,13 +15,18 @@ public sealed class AbilityKeys : Component
 {
     public AbalityManager? Manager;
 
+    private ButtonManager? _menus;
+
     public override void Awake() => Manager ??= GetComponent<AbalityManager>();
+
+    public override void Start() => _menus = Scene.FindComponent<ButtonManager>();
 
     public override void Update()
     {
         var m = Manager;
         // Nothing under an ad or a paused game can be touched either.
-        if (m is null || Engine.Ads.IsShowing || Time.TimeScale == 0f) return;
+        // A pause counts from the key that asked for it, though time only stops a moment later.
+        if (m is null || Engine.Ads.IsShowing || Time.TimeScale == 0f || Engine.Ui.Focused is not null || _menus is { IsPaused: true }) return;
         if (Input.GetKeyDown(Key.Digit1)) Press(m.Speed);
         if (Input.GetKeyDown(Key.Digit2)) Press(m.Ghostt);
         if (Input.GetKeyDown(Key.Digit3)) Press(m.DoubleJumpp);
@@ -29,18 +35,9 @@ public sealed class AbilityKeys : Component
     private static void Press(Image? buttonImage)
     {
         var button = buttonImage?.GetComponent<Button>();
-        if (button is null || !Reachable(button.Transform)) return;
+        // Only a button a finger could press right now: not under the options menu that is sliding
+        // in before time stops, nor inside a bar that is put away.
+        if (button is null || !KeyShortcut.IsShown(button)) return;
         button.Click();
-    }
-
-    /// <summary>A button under a faded-out or pointer-blocking-off group is out of a finger's reach too.</summary>
-    private static bool Reachable(Transform t)
-    {
-        for (var p = t; p is not null; p = p.Parent)
-        {
-            var group = p.GameObject.GetComponent<CanvasGroup>();
-            if (group is not null && (!group.BlocksPointer || group.Alpha <= 0.01f)) return false;
-        }
-        return true;
     }
 }
