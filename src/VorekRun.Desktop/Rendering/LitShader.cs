@@ -32,8 +32,8 @@ internal static class LitShader
             float sky = 0.8 + 0.2 * n.y;
             vec3 v = normalize(eyePos - wp.xyz);
             vec3 h = normalize(sunDir + v);
-            float spec = lambert > 0.0 ? pow(max(dot(n, h), 0.0), 20.0) * 0.18 : 0.0;
-            vec3 lit = colDiffuse.rgb * (ambient * sky + sunColor * lambert) + sunColor * spec;
+            float shine = lambert > 0.0 ? pow(max(dot(n, h), 0.0), 20.0) * 0.18 : 0.0;
+            vec3 lit = colDiffuse.rgb * (ambient * sky + sunColor * lambert) + sunColor * shine;
             shade = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
