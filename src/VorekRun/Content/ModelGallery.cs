@@ -127,15 +127,7 @@ public static class ModelGallery
     /// <summary>The game's own view: runners in the three lanes, seen from the chase camera.</summary>
     private static void Chase(Scene scene, IReadOnlyList<Template> templates)
     {
-        scene.Engine.Device.SetResolution(1080, 1920, true);
-        Light(scene);
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = ChaseEye;
-        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, ChasePitch * Parts.Deg, 0f);
-        cam.AddComponent<Camera>();
-        var stage = scene.CreateObject("Stage").Transform;
-        Parts.Mesh(stage, "Road", MeshShape.Cube, new Vector3(0f, -0.25f, 30f), new Vector3(7.5f, 0.5f, 80f), Color.Hex(0x5b6270));
+        var stage = ChaseStage(scene);
         for (var lane = -1; lane <= 1; lane += 2)
             Parts.Mesh(stage, "Line", MeshShape.Cube, new Vector3(lane * 1.15f, 0.01f, 30f), new Vector3(0.08f, 0.02f, 80f), Color.Hex(0xf2f2f2));
         for (var i = 0; i < templates.Count; i++)
@@ -148,7 +140,8 @@ public static class ModelGallery
         }
     }
 
-    private static void BuildEnemies(Scene scene)
+    /// <summary>Light, the chase camera and a stretch of road: the game's own view of the runners.</summary>
+    private static Transform ChaseStage(Scene scene)
     {
         scene.Engine.Device.SetResolution(1080, 1920, true);
         Light(scene);
@@ -159,6 +152,12 @@ public static class ModelGallery
         cam.AddComponent<Camera>();
         var stage = scene.CreateObject("Stage").Transform;
         Parts.Mesh(stage, "Road", MeshShape.Cube, new Vector3(0f, -0.25f, 30f), new Vector3(7.5f, 0.5f, 80f), Color.Hex(0x5b6270));
+        return stage;
+    }
+
+    private static void BuildEnemies(Scene scene)
+    {
+        var stage = ChaseStage(scene);
         var runner = scene.Instantiate(CharacterModels.Models[0], Vector3.Zero, Quaternion.Identity);
         runner.GetComponent<Animator>()!.SetBool(CharacterPose.KickBool, true);
         for (var i = 0; i < 6; i++)
