@@ -23,15 +23,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public RColor Color;
         public bool Unlit;
         public float Depth;
+        /// <summary>The mesh drawn, for the see-through pass; particles have none.</summary>
+        public MeshRenderer? Mesh;
     }
 
     private static readonly RColor NoCameraBackground = new(29, 36, 51, 255);
+    /// <summary>How much of a solid that stands between the camera and the runner still shows.</summary>
+    private const byte SeeThroughAlpha = 56;
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<MeshShape>().Length];
     private readonly List<DrawItem> _opaque = new(1024);
     private readonly List<DrawItem> _transparent = new(128);
     private readonly Comparison<DrawItem> _nearFirst = (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly Comparison<DrawItem> _farFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly Vector4[] _planes = new Vector4[6];
+    private readonly SightGuard _sight = new();
     private Material _material;
     private Shader _shader;
     private bool _customShader;
@@ -113,19 +118,39 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        // The runner stays in view: solids it runs through while invulnerable are drawn see-through.
+        _sight.Aim(eye, scene.FindWithTag("Player")?.Transform);
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case MeshRenderer r when r.Visible && r.IsActiveAndEnabled:
-                    Add(r.Transform.LocalToWorld, r.Shape, r.Color, r.Unlit, eye);
+                    Add(r.Transform.LocalToWorld, r.Shape, r.Color, r.Unlit, eye, r);
                     break;
                 case ParticleSystem p when p.IsActiveAndEnabled:
                     AddParticles(p, eye);
                     break;
             }
         }
+        if (_sight.Hiding.Count > 0) SeeThroughHiding();
+    }
+
+    /// <summary>Moves every opaque mesh of a solid that hides the runner into the blended pass, faded.</summary>
+    private void SeeThroughHiding()
+    {
+        var kept = 0;
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var item = _opaque[i];
+            if (item.Mesh is not null && _sight.Hides(item.Mesh))
+            {
+                item.Color.A = Math.Min(item.Color.A, SeeThroughAlpha);
+                _transparent.Add(item);
+            }
+            else _opaque[kept++] = item;
+        }
+        _opaque.RemoveRange(kept, _opaque.Count - kept);
     }
 
     private void AddParticles(ParticleSystem system, Vector3 eye)
@@ -139,11 +164,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var left = 1f - p.Age / MathF.Max(1e-3f, p.Life);
             var size = system.Size * (0.35f + 0.65f * Math.Clamp(left, 0f, 1f));
             var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
-            Add(world, MeshShape.Cube, system.Color with { A = 1f }, true, eye);
+            Add(world, MeshShape.Cube, system.Color with { A = 1f }, true, eye, null);
         }
     }
 
-    private void Add(in Matrix4x4 world, MeshShape shape, VorekRun.Platform.Rendering.Color color, bool unlit, Vector3 eye)
+    private void Add(in Matrix4x4 world, MeshShape shape, VorekRun.Platform.Rendering.Color color, bool unlit, Vector3 eye, MeshRenderer? mesh)
     {
         if (color.A <= 0.003f) return;
         var centre = world.Translation;
@@ -152,10 +177,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
         var radius = 0.87f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         if (!Visible(centre, radius)) return;
+        if (mesh is not null) _sight.Consider(mesh, world);
         var item = new DrawItem
         {
             World = Matrix4x4.Transpose(world), Shape = shape, Color = ToRaylib(color), Unlit = unlit,
-            Depth = Vector3.DistanceSquared(centre, eye),
+            Depth = Vector3.DistanceSquared(centre, eye), Mesh = mesh,
         };
         if (color.A < 0.99f) _transparent.Add(item);
         else _opaque.Add(item);
