@@ -329,14 +329,17 @@ public partial class GameManager : Component, IAdsListener
 
     public void GetARevive()
     {
-        if (Engine.Ads.IsReady(ReviveAds)) Engine.Ads.Show(ReviveAds);
+        // Only a death is revived: a tap on the menu on its way out after a revive asks for nothing.
+        if (!IsDead) return;
+        if (!Engine.Ads.IsShowing && Engine.Ads.IsReady(ReviveAds)) Engine.Ads.Show(ReviveAds);
         Listen();
         ReviveAdss = true;
     }
 
     public void CarrotRevive()
     {
-        if (CarrotCoins < n_saveme) return;
+        // A death is revived once: a second tap while the menu is still leaving does nothing and costs nothing.
+        if (!IsDead || CarrotCoins < n_saveme) return;
         revivedC = true;
         Revive();
         IsDead = false;
@@ -394,6 +397,12 @@ public partial class GameManager : Component, IAdsListener
 
     public void OnAdFinished(string placement, ShowResult result)
     {
+        if (ReviveAdss && !IsDead)
+        {
+            // The death this ad was asked for has been revived meanwhile (with carrots): nothing to give.
+            LeaveAds();
+            ReviveAdss = false;
+        }
         if (ReviveAdss)
         {
             LeaveAds();
