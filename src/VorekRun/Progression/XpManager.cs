@@ -188,6 +188,9 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
         currentXP -= targetXP;
         level += 1;
         Skill += 1;
+        // The new level is saved with its reward, in the same frame: a screen left in this frame
+        // must not find the full bar again at its next start and pay the level a second time.
+        Save();
         // The banner frame shows the bare numbers; the next frame's refresh restores the labels.
         if (leveltext is not null) leveltext.Text = " " + Number(level);
         if (targetXPtext is not null) targetXPtext.Text = " " + Number(targetXP);
