@@ -202,7 +202,7 @@ public partial class GameManager : Component, IAdsListener
         SetText(coinText, coinScore.ToString("0", CultureInfo.InvariantCulture));
         score += COIN_SCORE_AMAOUNT;
         SetText(scoreText, score.ToString("000000", CultureInfo.InvariantCulture));
-        currentCoins += Coin;
+        currentCoins = SavedCount.Add(currentCoins, Coin);
         Engine.Progress().Coin = currentCoins;
         SetText(coinDisplayText, "Coin:" + currentCoins.ToString(CultureInfo.InvariantCulture));
     }
@@ -421,7 +421,7 @@ public partial class GameManager : Component, IAdsListener
             LeaveAds();
             coinScore *= 2f;
             SetText(deadCoinText, coinScore.ToString(CultureInfo.InvariantCulture));
-            currentCoins += (int)coinScore / 2;
+            currentCoins = SavedCount.Add(currentCoins, SavedCount.Whole(coinScore) / 2);
             Engine.Progress().Coin = currentCoins;
             DoubleCoinBtn?.SetActive(false);
             DoubleScoreBtn?.SetActive(false);
@@ -474,8 +474,7 @@ public partial class GameManager : Component, IAdsListener
         _adsRegistered = true;
     }
 
-    private static int WholeScore(float value) =>
-        value >= int.MaxValue ? int.MaxValue : value <= int.MinValue ? int.MinValue : (int)value;
+    private static int WholeScore(float value) => SavedCount.Whole(value);
 
     private static void SetText(Label? label, string text)
     {
