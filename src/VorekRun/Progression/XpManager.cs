@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
+using VorekRun.Platform.Input;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
 using VorekRun.Run;
@@ -98,6 +99,13 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
         _level!.Set(level);
         _xp!.Set(Xp);
         _popup!.Set(XP);
+        if (Engine.Input.GetKey(Key.F1))
+        {
+            // The tester's key: one experience point a frame while held. The run is marked for it.
+            currentXP = SavedCount.Add(currentXP, 1);
+            Save();
+            GameManager.Instance?.MarkXpKeyUsed();
+        }
         _target!.Set(targetXP);
         _levelText!.Set(level);
         Save();

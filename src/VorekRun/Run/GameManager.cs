@@ -38,6 +38,11 @@ public partial class GameManager : Component, IAdsListener
     public int Xp;
     public int Level;
     public int Carpan { get; set; } = 1;
+    /// <summary>
+    /// Experience was added with the held F1 key during this run: not a fair run, so whatever best
+    /// score it sets is sent to no leaderboard.
+    /// </summary>
+    public bool XpKeyUsed { get; private set; }
     public float Highscore;
     public int CheckHighScore;
     public bool Checker1;
@@ -80,6 +85,8 @@ public partial class GameManager : Component, IAdsListener
 
     private CountLabel? _coinDisplay, _carrots, _totalCarrots, _saveme, _modifier, _ghostCount, _highscore;
     private bool _adsRegistered;
+    /// <summary>This run has written the best score.</summary>
+    private bool _setBest;
 
     // Entry points -------------------------------------------------------------------------------
 
@@ -173,7 +180,7 @@ public partial class GameManager : Component, IAdsListener
     {
         if (score > CheckHighScore)
         {
-            Engine.Progress().Hiscore = WholeScore(score);
+            SetBest(WholeScore(score));
             Checker1 = false;
         }
         else if (Checker1)
@@ -217,6 +224,14 @@ public partial class GameManager : Component, IAdsListener
 
     public void OnPlayButton() => Engine.LoadScene("Game");
 
+    /// <summary>The held F1 key added experience in this run.</summary>
+    public void MarkXpKeyUsed()
+    {
+        if (XpKeyUsed) return;
+        XpKeyUsed = true;
+        if (_setBest) Engine.Progress().MarkHiscoreUnranked();
+    }
+
     public void SpawnCronometre()
     {
         if (pos1 == 0f) pos1 = 2.3f;
@@ -254,7 +269,7 @@ public partial class GameManager : Component, IAdsListener
         if (score > progress.Hiscore)
         {
             // The best score is the score reached, truncated: never a point more than was run.
-            progress.Hiscore = WholeScore(score);
+            SetBest(WholeScore(score));
             Checker1 = false;
         }
     }
@@ -448,6 +463,14 @@ public partial class GameManager : Component, IAdsListener
         Scene.Destroy(Dr, 4f);
         Checker1 = true;
         HsAnim?.SetTrigger("Show");
+    }
+
+    private void SetBest(int best)
+    {
+        var progress = Engine.Progress();
+        progress.Hiscore = best;
+        _setBest = true;
+        if (XpKeyUsed) progress.MarkHiscoreUnranked();
     }
 
     private void AddScore(float amount)

@@ -42,6 +42,18 @@ public sealed class Progress(IKeyValueStore store)
 
     public bool Has(string key) => Store.HasKey(key);
 
+    /// <summary>The stored best score was reached in a run that took experience from the held F1 key.</summary>
+    public bool HiscoreIsUnranked => IsUnranked(Hiscore);
+
+    /// <summary>This best score is the one such a run left behind.</summary>
+    public bool IsUnranked(int score) => Store.HasKey(SaveKeys.UnrankedHiscore) && Store.GetInt(SaveKeys.UnrankedHiscore) == score;
+
+    /// <summary>Marks the stored best score as one that no leaderboard gets.</summary>
+    public void MarkHiscoreUnranked()
+    {
+        if (!HiscoreIsUnranked) Store.SetInt(SaveKeys.UnrankedHiscore, Hiscore);
+    }
+
     /// <summary>Any saved count by its key (a chest's currency), read as the typed counts are.</summary>
     public int Count(string key) => SavedCount.Read(Store.GetInt(key));
 
