@@ -150,6 +150,67 @@ public class PickupTests
     }
 
     [Fact]
+    public void A_star_put_away_by_a_speed_burst_comes_back_when_its_segment_is_laid_again()
+    {
+        var f = new RunFixture(s => { s.SetInt(SaveKeys.SpeedSkill, 1); s.SetInt(SaveKeys.Mana, 9); });
+        var hidden = f.Place(t => PickupTemplates.Star(t, Away + new Vector3(0, 0, 10)));
+        var segment = hidden.Transform.Parent!.GameObject;
+        f.H.Frames(1);
+
+        f.Abilities.SpeedSkill();
+        f.H.Frames(1);
+        Assert.False(hidden.GameObject.ActiveSelf);
+        f.H.Seconds(9f);
+        Assert.False(f.Abilities.SpeedControll);
+        // Laid again while the burst is over: the star is back and can be taken.
+        segment.SetActive(false);
+        f.H.Frames(1);
+        Assert.False(hidden.GameObject.ActiveSelf);
+        segment.SetActive(true);
+        f.H.Frames(1);
+        Assert.True(hidden.GameObject.ActiveSelf);
+        var xp = f.Xp.currentXP;
+        hidden.Trigger();
+        Assert.Equal(xp + 2, f.Xp.currentXP);
+
+        // A star taken (not put away) keeps its own two-second return, whatever its segment does.
+        var taken = f.Place(t => PickupTemplates.Star(t, Away + new Vector3(0, 0, 20)));
+        f.H.Frames(1);
+        var holder = taken.Transform.Parent!.GameObject;
+        taken.Trigger();
+        holder.SetActive(false);
+        holder.SetActive(true);
+        Assert.False(taken.GameObject.ActiveSelf);
+        f.H.Seconds(2.1f);
+        Assert.True(taken.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Stars_of_the_game_screens_segments_come_back_when_the_generator_lays_the_segment_again()
+    {
+        var h = new Harness();
+        h.Store.SetInt(SaveKeys.SpeedSkill, 1);
+        h.Store.SetInt(SaveKeys.Mana, 9);
+        h.Store.SetInt(SaveKeys.SaveU, 1);
+        h.Open(VorekRun.Screens.GameScreen.Name).Frames(3);
+        h.Key(Platform.Input.Key.Up).Frames(5);
+        VorekRun.Abilities.AbalityManager.Instance2!.SpeedSkill();
+        h.Frames(2);
+        var putAway = h.Scene.Components.OfType<StarXP>()
+            .Where(s => s.HiddenByBurst && s.Transform.Parent!.GameObject.GetComponent<VorekRun.Track.Segment>() is not null).ToList();
+        Assert.NotEmpty(putAway);
+        Assert.All(putAway, s => Assert.False(s.GameObject.ActiveSelf));
+
+        // Recycled and laid again, as the generator does with its pooled segments.
+        foreach (var segment in putAway.Select(s => s.Transform.Parent!.GameObject.GetComponent<VorekRun.Track.Segment>()!).Distinct())
+        {
+            segment.DeSpawn();
+            segment.Spawn();
+        }
+        Assert.All(putAway, s => Assert.True(s.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void A_stopwatch_taken_with_nothing_recharging_still_animates_and_ticks()
     {
         var f = new RunFixture(s => s.SetInt(SaveKeys.Kro, 2));

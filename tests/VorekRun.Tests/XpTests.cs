@@ -148,4 +148,25 @@ public class XpTests
         Assert.Equal(1, f.Xp.level);
         Assert.Equal(100, f.H.Store.GetInt(SaveKeys.TargetXP));
     }
+
+    [Fact]
+    public void A_screen_left_in_the_level_up_frame_pays_that_level_once()
+    {
+        var f = new RunFixture(s => { s.SetInt(SaveKeys.CurrentXP, 99); s.SetInt(SaveKeys.Mana, 4); });
+        f.Xp.GetXp();
+        // The level-up frame is the screen's last one.
+        f.H.Engine.LoadScene(RunFixture.Screen);
+        f.H.Frames(1);
+        Assert.Equal(9, f.H.Store.GetInt(SaveKeys.Mana));
+
+        f.H.Frames(5);
+        Assert.Equal(2, f.Xp.level);
+        Assert.Equal(1, f.Xp.currentXP);
+        Assert.Equal(9, f.H.Store.GetInt(SaveKeys.Mana));
+        Assert.Equal(0, f.H.Store.GetInt(SaveKeys.Coin));
+        Assert.Equal(1, f.H.Store.GetInt(SaveKeys.Control));
+        Assert.Equal(2, f.H.Store.GetInt(SaveKeys.Level));
+        Assert.Equal(1, f.H.Store.GetInt(SaveKeys.Skill));
+        Assert.Equal(1, f.H.Store.GetInt(SaveKeys.CurrentXP));
+    }
 }

@@ -244,7 +244,7 @@ public sealed class AbalityManager : Component, IAdsListener
         Engine.Ads.RemoveListener(this);
         _adsRegistered = false;
         FreeManaAds?.SetActive(false);
-        mana += FREE_MANA;
+        mana = SavedCount.Add(mana, FREE_MANA);
         ResumeAfterAd();
         Engine.Progress().Mana = mana;
     }

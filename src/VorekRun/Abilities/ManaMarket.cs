@@ -108,7 +108,7 @@ public sealed class ManaMarket : Component
         Coin -= offer.Price;
         progress.Coin = Coin;
         Check = true;
-        Mana += offer.Pots;
+        Mana = SavedCount.Add(Mana, offer.Pots);
         progress.Mana = Mana;
         ArtanMana += offer.Pots;
         PriceChecker += offer.Price;

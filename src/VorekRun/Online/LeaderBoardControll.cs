@@ -113,6 +113,7 @@ public sealed class LeaderBoardControll : Component
     {
         // PlayerScore always holds the stored high score in decimal.
         if (!int.TryParse(PlayerScore.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score)) return;
+        if (!FairScore.MaySend(Engine, score)) return;
         _service.SubmitScore(MemerId.text, score, ID, _ => { });
     }
 

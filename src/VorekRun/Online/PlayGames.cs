@@ -44,6 +44,7 @@ public sealed class PlayGames : Component
         if (platform is not { IsAuthenticated: true } p) return;
         playerScore.Text = Engine.Progress().Hiscore.ToString(CultureInfo.InvariantCulture);
         if (!int.TryParse(playerScore.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score)) return;
+        if (!FairScore.MaySend(Engine, score)) return;
         p.ReportScore(score, leaderboardID, _ => { });
     }
 

@@ -7,7 +7,8 @@ namespace VorekRun.Pickups;
 /// How coins and stars answer the abilities at the end of every frame: the ghost mode blinks them
 /// off and on again within the frame (so they stay collectable), the speed burst puts them away.
 /// A pickup put away this way no longer runs this step, so it stays hidden after the burst until
-/// something brings it back: its spawner's next roll for a coin, a pending respawn for a star.
+/// something brings it back: its spawner's next roll for a coin; for a star a pending respawn, or
+/// else the next laying of its segment (<see cref="StarReturn"/>).
 /// </summary>
 internal static class AbilityVisibility
 {

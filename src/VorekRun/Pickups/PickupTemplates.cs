@@ -71,7 +71,9 @@ public static class PickupTemplates
         Mesh(model.Transform, "Point2", MeshShape.Cube, Vector3.Zero, new Vector3(0.75f, 0.2f, 0.22f), Color.Hex(0xe2f3ff));
         Mesh(model.Transform, "Point3", MeshShape.Cube, Vector3.Zero, new Vector3(0.2f, 0.75f, 0.22f), Color.Hex(0xe2f3ff));
         star.AddComponent<PickupMotion>(m => { m.Model = model.Transform; m.SpinSpeed = 1.6f; });
-        return star.AddComponent<StarXP>();
+        var xp = star.AddComponent<StarXP>();
+        StarReturn.On(parent.GameObject).Add(xp);
+        return xp;
     }
 
     /// <summary>A minion (the doctor's lab bot) standing in a lane, waiting for the runner's kick.</summary>

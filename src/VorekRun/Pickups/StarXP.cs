@@ -14,16 +14,24 @@ public sealed class StarXP : Component
 
     private Action? _spawnAgain;
 
+    /// <summary>A speed burst put this star away; it comes back when its segment is laid again.</summary>
+    public bool HiddenByBurst { get; private set; }
+
     public override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.CompareTag("Player")) Trigger();
     }
 
-    public override void LateUpdate() => AbilityVisibility.Apply(GameObject);
+    public override void LateUpdate()
+    {
+        AbilityVisibility.Apply(GameObject);
+        if (!GameObject.ActiveSelf) HiddenByBurst = true;
+    }
 
     public void Trigger()
     {
         XpManager.Instance?.GetXp();
+        HiddenByBurst = false;
         GameObject.SetActive(false);
         // Delayed calls run while their object is inactive, so the star brings itself back.
         Invoke("SpawnAgain", RESPAWN, _spawnAgain ??= SpawnAgain);
@@ -31,5 +39,17 @@ public sealed class StarXP : Component
         EffectSound.Play(Engine, coinSound, Transform.Position);
     }
 
-    public void SpawnAgain() => GameObject.SetActive(true);
+    public void SpawnAgain()
+    {
+        HiddenByBurst = false;
+        GameObject.SetActive(true);
+    }
+
+    /// <summary>Its holder is laid again: a star the burst put away is back on the track.</summary>
+    public void ReturnAfterBurst()
+    {
+        if (!HiddenByBurst) return;
+        HiddenByBurst = false;
+        GameObject.SetActive(true);
+    }
 }

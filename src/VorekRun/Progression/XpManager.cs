@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
+using VorekRun.Platform.Input;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
 using VorekRun.Run;
@@ -98,6 +99,13 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
         _level!.Set(level);
         _xp!.Set(Xp);
         _popup!.Set(XP);
+        if (Engine.Input.GetKey(Key.F1))
+        {
+            // The tester's key: one experience point a frame while held. The run is marked for it.
+            currentXP = SavedCount.Add(currentXP, 1);
+            Save();
+            GameManager.Instance?.MarkXpKeyUsed();
+        }
         _target!.Set(targetXP);
         _levelText!.Set(level);
         Save();
@@ -117,10 +125,10 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
     /// <summary>The experience of one pickup; the level-up waits for the next frame.</summary>
     public void GetXp()
     {
-        XP += XpUP;
-        Xp += XpUP;
+        XP = SavedCount.Add(XP, XpUP);
+        Xp = SavedCount.Add(Xp, XpUP);
         Text?.SetActive(true);
-        currentXP += XpUP;
+        currentXP = SavedCount.Add(currentXP, XpUP);
         Engine.Progress().CurrentXP = currentXP;
         Invoke("OffText", 2f, _offText ??= OffText);
     }
@@ -160,9 +168,9 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
         if (!DoubleXpAds || Xp <= 0) return;
         Anim?.SetTrigger("Show");
         var extra = Xp;
-        currentXP += extra;
+        currentXP = SavedCount.Add(currentXP, extra);
         Engine.Progress().CurrentXP = currentXP;
-        Xp = 2 * extra;
+        Xp = SavedCount.Add(extra, extra);
         Dc?.SetActive(false);
         if (RewardsText1 is not null) RewardsText1.Text = " + " + Number(extra);
         Engine.Ads.RemoveListener(this);
@@ -186,8 +194,11 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
     {
         if (currentXP < targetXP) return;
         currentXP -= targetXP;
-        level += 1;
-        Skill += 1;
+        level = SavedCount.Add(level, 1);
+        Skill = SavedCount.Add(Skill, 1);
+        // The new level is saved with its reward, in the same frame: a screen left in this frame
+        // must not find the full bar again at its next start and pay the level a second time.
+        Save();
         // The banner frame shows the bare numbers; the next frame's refresh restores the labels.
         if (leveltext is not null) leveltext.Text = " " + Number(level);
         if (targetXPtext is not null) targetXPtext.Text = " " + Number(targetXP);
@@ -204,9 +215,9 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
         var progress = Engine.Progress();
         switch (Control)
         {
-            case 0: progress.Mana += 5; break;
-            case 1: progress.Coin += 350; break;
-            case 2: progress.Carrot += 5; break;
+            case 0: progress.Mana = SavedCount.Add(progress.Mana, 5); break;
+            case 1: progress.Coin = SavedCount.Add(progress.Coin, 350); break;
+            case 2: progress.Carrot = SavedCount.Add(progress.Carrot, 5); break;
             // Any other stored value pays nothing and leaves the banner as it was.
             default: return;
         }

@@ -61,7 +61,7 @@ public abstract class RewardChest : Component, IAdsListener
         button = GetComponent<Button>();
         if (checker == 1) lastOpen = ParseTicks(progress.GetLastChestOpen(ChestNumber));
         if (!IsChestReady() && button is not null) button.interactable = false;
-        currency = Engine.Store.GetInt(CurrencyKey);
+        currency = progress.Count(CurrencyKey);
     }
 
     public override void Update()
@@ -133,7 +133,7 @@ public abstract class RewardChest : Component, IAdsListener
         lastOpen = now;
         Engine.Progress().SetLastChestOpen(ChestNumber, now.ToString(CultureInfo.InvariantCulture));
         if (button is not null) button.interactable = false;
-        currency += Amount;
+        currency = SavedCount.Add(currency, Amount);
         Engine.Store.SetInt(CurrencyKey, currency);
         Anim?.SetTrigger("Show");
         AdsImage?.SetActive(false);

@@ -38,6 +38,11 @@ public partial class GameManager : Component, IAdsListener
     public int Xp;
     public int Level;
     public int Carpan { get; set; } = 1;
+    /// <summary>
+    /// Experience was added with the held F1 key during this run: not a fair run, so whatever best
+    /// score it sets is sent to no leaderboard.
+    /// </summary>
+    public bool XpKeyUsed { get; private set; }
     public float Highscore;
     public int CheckHighScore;
     public bool Checker1;
@@ -80,6 +85,8 @@ public partial class GameManager : Component, IAdsListener
 
     private CountLabel? _coinDisplay, _carrots, _totalCarrots, _saveme, _modifier, _ghostCount, _highscore;
     private bool _adsRegistered;
+    /// <summary>This run has written the best score.</summary>
+    private bool _setBest;
 
     // Entry points -------------------------------------------------------------------------------
 
@@ -173,7 +180,7 @@ public partial class GameManager : Component, IAdsListener
     {
         if (score > CheckHighScore)
         {
-            Engine.Progress().Hiscore = WholeScore(score);
+            SetBest(WholeScore(score));
             Checker1 = false;
         }
         else if (Checker1)
@@ -202,7 +209,7 @@ public partial class GameManager : Component, IAdsListener
         SetText(coinText, coinScore.ToString("0", CultureInfo.InvariantCulture));
         score += COIN_SCORE_AMAOUNT;
         SetText(scoreText, score.ToString("000000", CultureInfo.InvariantCulture));
-        currentCoins += Coin;
+        currentCoins = SavedCount.Add(currentCoins, Coin);
         Engine.Progress().Coin = currentCoins;
         SetText(coinDisplayText, "Coin:" + currentCoins.ToString(CultureInfo.InvariantCulture));
     }
@@ -216,6 +223,14 @@ public partial class GameManager : Component, IAdsListener
     }
 
     public void OnPlayButton() => Engine.LoadScene("Game");
+
+    /// <summary>The held F1 key added experience in this run.</summary>
+    public void MarkXpKeyUsed()
+    {
+        if (XpKeyUsed) return;
+        XpKeyUsed = true;
+        if (_setBest) Engine.Progress().MarkHiscoreUnranked();
+    }
 
     public void SpawnCronometre()
     {
@@ -254,7 +269,7 @@ public partial class GameManager : Component, IAdsListener
         if (score > progress.Hiscore)
         {
             // The best score is the score reached, truncated: never a point more than was run.
-            progress.Hiscore = WholeScore(score);
+            SetBest(WholeScore(score));
             Checker1 = false;
         }
     }
@@ -329,14 +344,17 @@ public partial class GameManager : Component, IAdsListener
 
     public void GetARevive()
     {
-        if (Engine.Ads.IsReady(ReviveAds)) Engine.Ads.Show(ReviveAds);
+        // Only a death is revived: a tap on the menu on its way out after a revive asks for nothing.
+        if (!IsDead) return;
+        if (!Engine.Ads.IsShowing && Engine.Ads.IsReady(ReviveAds)) Engine.Ads.Show(ReviveAds);
         Listen();
         ReviveAdss = true;
     }
 
     public void CarrotRevive()
     {
-        if (CarrotCoins < n_saveme) return;
+        // A death is revived once: a second tap while the menu is still leaving does nothing and costs nothing.
+        if (!IsDead || CarrotCoins < n_saveme) return;
         revivedC = true;
         Revive();
         IsDead = false;
@@ -394,6 +412,12 @@ public partial class GameManager : Component, IAdsListener
 
     public void OnAdFinished(string placement, ShowResult result)
     {
+        if (ReviveAdss && !IsDead)
+        {
+            // The death this ad was asked for has been revived meanwhile (with carrots): nothing to give.
+            LeaveAds();
+            ReviveAdss = false;
+        }
         if (ReviveAdss)
         {
             LeaveAds();
@@ -412,7 +436,7 @@ public partial class GameManager : Component, IAdsListener
             LeaveAds();
             coinScore *= 2f;
             SetText(deadCoinText, coinScore.ToString(CultureInfo.InvariantCulture));
-            currentCoins += (int)coinScore / 2;
+            currentCoins = SavedCount.Add(currentCoins, SavedCount.Whole(coinScore) / 2);
             Engine.Progress().Coin = currentCoins;
             DoubleCoinBtn?.SetActive(false);
             DoubleScoreBtn?.SetActive(false);
@@ -441,6 +465,14 @@ public partial class GameManager : Component, IAdsListener
         HsAnim?.SetTrigger("Show");
     }
 
+    private void SetBest(int best)
+    {
+        var progress = Engine.Progress();
+        progress.Hiscore = best;
+        _setBest = true;
+        if (XpKeyUsed) progress.MarkHiscoreUnranked();
+    }
+
     private void AddScore(float amount)
     {
         score += amount;
@@ -465,8 +497,7 @@ public partial class GameManager : Component, IAdsListener
         _adsRegistered = true;
     }
 
-    private static int WholeScore(float value) =>
-        value >= int.MaxValue ? int.MaxValue : value <= int.MinValue ? int.MinValue : (int)value;
+    private static int WholeScore(float value) => SavedCount.Whole(value);
 
     private static void SetText(Label? label, string text)
     {

@@ -5,22 +5,24 @@ namespace VorekRun.Save;
 
 /// <summary>
 /// Typed access to the saved progress. It keeps no copies: every read goes to the store and every
-/// write goes straight back, so screens exchange their data only through the store.
+/// write goes straight back, so screens exchange their data only through the store. Counts are read
+/// through <see cref="SavedCount"/>, so a damaged negative value never reaches the game.
 /// </summary>
 public sealed class Progress(IKeyValueStore store)
 {
     public IKeyValueStore Store { get; } = store;
 
-    public int Coin { get => Store.GetInt(SaveKeys.Coin); set => Store.SetInt(SaveKeys.Coin, value); }
-    public int Carrot { get => Store.GetInt(SaveKeys.Carrot); set => Store.SetInt(SaveKeys.Carrot, value); }
-    public int Mana { get => Store.GetInt(SaveKeys.Mana); set => Store.SetInt(SaveKeys.Mana, value); }
-    public int Skill { get => Store.GetInt(SaveKeys.Skill); set => Store.SetInt(SaveKeys.Skill, value); }
-    public int CurrentXP { get => Store.GetInt(SaveKeys.CurrentXP); set => Store.SetInt(SaveKeys.CurrentXP, value); }
-    public int TargetXP { get => Store.GetInt(SaveKeys.TargetXP); set => Store.SetInt(SaveKeys.TargetXP, value); }
-    public int Level { get => Store.GetInt(SaveKeys.Level); set => Store.SetInt(SaveKeys.Level, value); }
+    public int Coin { get => SavedCount.Read(Store.GetInt(SaveKeys.Coin)); set => Store.SetInt(SaveKeys.Coin, value); }
+    public int Carrot { get => SavedCount.Read(Store.GetInt(SaveKeys.Carrot)); set => Store.SetInt(SaveKeys.Carrot, value); }
+    public int Mana { get => SavedCount.Read(Store.GetInt(SaveKeys.Mana)); set => Store.SetInt(SaveKeys.Mana, value); }
+    public int Skill { get => SavedCount.Read(Store.GetInt(SaveKeys.Skill)); set => Store.SetInt(SaveKeys.Skill, value); }
+    public int CurrentXP { get => SavedCount.Read(Store.GetInt(SaveKeys.CurrentXP)); set => Store.SetInt(SaveKeys.CurrentXP, value); }
+    public int TargetXP { get => SavedCount.Read(Store.GetInt(SaveKeys.TargetXP)); set => Store.SetInt(SaveKeys.TargetXP, value); }
+    /// <summary>The player level; 0 until the game screen first saves one, never below 1 after.</summary>
+    public int Level { get => Store.HasKey(SaveKeys.Level) ? SavedCount.ReadLevel(Store.GetInt(SaveKeys.Level)) : 0; set => Store.SetInt(SaveKeys.Level, value); }
     public int Control { get => Store.GetInt(SaveKeys.Control); set => Store.SetInt(SaveKeys.Control, value); }
-    public int Xp { get => Store.GetInt(SaveKeys.Xp); set => Store.SetInt(SaveKeys.Xp, value); }
-    public int Hiscore { get => Store.GetInt(SaveKeys.Hiscore); set => Store.SetInt(SaveKeys.Hiscore, value); }
+    public int Xp { get => SavedCount.Read(Store.GetInt(SaveKeys.Xp)); set => Store.SetInt(SaveKeys.Xp, value); }
+    public int Hiscore { get => SavedCount.Read(Store.GetInt(SaveKeys.Hiscore)); set => Store.SetInt(SaveKeys.Hiscore, value); }
 
     public int SpeedSkill { get => Store.GetInt(SaveKeys.SpeedSkill); set => Store.SetInt(SaveKeys.SpeedSkill, value); }
     public int GhostSkill { get => Store.GetInt(SaveKeys.GhostSkill); set => Store.SetInt(SaveKeys.GhostSkill, value); }
@@ -39,6 +41,21 @@ public sealed class Progress(IKeyValueStore store)
     public int SaveU { get => Store.GetInt(SaveKeys.SaveU); set => Store.SetInt(SaveKeys.SaveU, value); }
 
     public bool Has(string key) => Store.HasKey(key);
+
+    /// <summary>The stored best score was reached in a run that took experience from the held F1 key.</summary>
+    public bool HiscoreIsUnranked => IsUnranked(Hiscore);
+
+    /// <summary>This best score is the one such a run left behind.</summary>
+    public bool IsUnranked(int score) => Store.HasKey(SaveKeys.UnrankedHiscore) && Store.GetInt(SaveKeys.UnrankedHiscore) == score;
+
+    /// <summary>Marks the stored best score as one that no leaderboard gets.</summary>
+    public void MarkHiscoreUnranked()
+    {
+        if (!HiscoreIsUnranked) Store.SetInt(SaveKeys.UnrankedHiscore, Hiscore);
+    }
+
+    /// <summary>Any saved count by its key (a chest's currency), read as the typed counts are.</summary>
+    public int Count(string key) => SavedCount.Read(Store.GetInt(key));
 
     /// <summary>The character at this selection index is owned (the rabbit always is).</summary>
     public bool Owns(int characterIndex)

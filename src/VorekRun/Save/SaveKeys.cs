@@ -16,6 +16,11 @@ public static class SaveKeys
     public const string Control = "Control";
     public const string Xp = "Xp";
     public const string Hiscore = "Hiscore";
+    /// <summary>
+    /// The best score as a run that took experience from the held F1 key left it; while "Hiscore"
+    /// still holds this value it is sent to no leaderboard.
+    /// </summary>
+    public const string UnrankedHiscore = "UnrankedHiscore";
 
     // Ability levels, 0 (locked) to 5
     public const string SpeedSkill = "SpeedSkill";

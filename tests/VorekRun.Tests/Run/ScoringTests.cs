@@ -9,7 +9,7 @@ namespace VorekRun.Tests.Run;
 public class ScoringTests
 {
     [Theory]
-    [InlineData(0, 1, 10f, 0f)]   // level 0 runs for nothing
+    [InlineData(0, 1, 10f, 10f)]  // a stored level below 1 (never saved by the game) counts as level 1
     [InlineData(1, 1, 10f, 10f)]
     [InlineData(3, 1, 10f, 30f)]
     [InlineData(2, 3, 5f, 30f)]   // the multiplier of the speed burst
