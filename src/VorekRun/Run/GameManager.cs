@@ -365,6 +365,8 @@ public partial class GameManager : Component, IAdsListener
 
     public void DoubleCoin()
     {
+        // The offer is the dead runner's: a tap on the menu as it leaves after a revive plays no ad mid-run.
+        if (!IsDead) return;
         if (Engine.Ads.IsReady(DoubleAltın)) Engine.Ads.Show(DoubleAltın);
         Listen();
         DoubleCoinAds = true;

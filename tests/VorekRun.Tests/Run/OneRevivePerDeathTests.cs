@@ -136,4 +136,19 @@ public class OneRevivePerDeathTests
         ToTheEndOfTheGhost(h, gm);
         Assert.Equal(0, gm.revive);
     }
+
+    [Fact]
+    public void The_double_gold_offer_asks_for_no_ad_once_the_runner_is_revived()
+    {
+        var (h, gm) = DeadOnTheGameScreen(carrots: 10);
+        gm.CarrotRevive();
+        h.Frames(1);
+
+        gm.DoubleCoin();
+        h.Frames(2);
+
+        Assert.Empty(h.Ads.Shown);
+        Assert.False(gm.DoubleCoinAds);
+        Assert.DoesNotContain(gm, h.Ads.Listeners);
+    }
 }
