@@ -39,7 +39,7 @@ public static class AbilityBar
         var pool = UiKit.Panel(frame, "ManaPool", UiKit.Middle, new Vector2(0, 295), new Vector2(210, 100), Palette.PanelDark, 50f);
         pool.RaycastTarget = false;
         UiKit.Icon(pool.Transform, "Pot", "mana", UiKit.Left, new Vector2(50, 0), 70, Palette.Mana);
-        var manaText = UiKit.Text(pool.Transform, "ManaText", "0", 56, UiKit.Right, new Vector2(-24, 0), new Vector2(110, 80),
+        var manaText = UiKit.Text(pool.Transform, "ManaText", "0", 56, UiKit.Right, new Vector2(-24, 0), new Vector2(98, 80),
             align: TextAlign.Right);
 
         var speed = AbilityButton(frame, "Speed", "speed", "1", SpeedAt, Palette.Accent);

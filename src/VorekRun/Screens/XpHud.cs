@@ -33,7 +33,7 @@ public static class XpHud
         var level = UiKit.Text(badge.Transform, "Level", "1 LV ", 46, UiKit.Middle, Vector2.Zero, new Vector2(150, 80));
 
         var slide = UiKit.Bar(hud.Transform, "Slide", UiKit.Left, new Vector2(170, 22), new Vector2(360, 40), Palette.Xp, 1f);
-        var current = UiKit.Text(hud.Transform, "currentXPtext", " 0", 38, UiKit.Left, new Vector2(170, -38), new Vector2(120, 50),
+        var current = UiKit.Text(hud.Transform, "currentXPtext", " 0", 38, UiKit.Left, new Vector2(170, -38), new Vector2(92, 50),
             align: TextAlign.Left);
         var target = UiKit.Text(hud.Transform, "targetXPtext", " / 100", 38, UiKit.Left, new Vector2(262, -38), new Vector2(150, 50),
             Palette.Muted, TextAlign.Left);
