@@ -91,7 +91,7 @@ public sealed class DeathMenu
         d.AnimDoubleCoin = bonusAnim;
         UiKit.Panel(bonus.Transform, "Back", UiKit.Middle, Vector2.Zero, new Vector2(240, 100), Palette.Gold, 50f);
         UiKit.Text(bonus.Transform, "Plus", "+", 56, UiKit.Left, new Vector2(30, 0), new Vector2(40, 90), Palette.Ink);
-        d.DoubleCText = UiKit.Text(bonus.Transform, "DoubleCText", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(160, 90), Palette.Ink, TextAlign.Right);
+        d.DoubleCText = UiKit.Text(bonus.Transform, "DoubleCText", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(130, 90), Palette.Ink, TextAlign.Right);
 
         var (tab, tabAnim) = UiKit.AnimatedPanel(canvas, "DeadMenuTab", PanelMotion.Style.SlideFromBottom, false, UiKit.Bottom, new Vector2(0, 90), new Vector2(900, 1000));
         d.DeadMenuTab = tabAnim;
@@ -100,8 +100,8 @@ public sealed class DeathMenu
         d.totalcointext = UiKit.Text(g, "totalcointext", "GAME OVER", 120, UiKit.Top, new Vector2(0, -50), new Vector2(860, 150), Palette.White);
         d.finalScoreText = UiKit.Text(g, "FinalScore", "0", 110, UiKit.Top, new Vector2(0, -230), new Vector2(860, 140), Palette.Gold);
         var carrots = UiKit.Panel(g, "Carrots", UiKit.Top, new Vector2(0, -400), new Vector2(330, 100), Palette.Ink, 50f);
-        UiKit.Icon(carrots.Transform, "Icon", "carrot", UiKit.Left, new Vector2(55, 0), 70, Palette.Carrot);
-        d.totalcarrottext = UiKit.Text(carrots.Transform, "totalcarrottext", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(210, 90), Palette.White, TextAlign.Right);
+        UiKit.Icon(carrots.Transform, "Icon", "carrot", UiKit.Left, new Vector2(30, 0), 70, Palette.White);
+        d.totalcarrottext = UiKit.Text(carrots.Transform, "totalcarrottext", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(190, 90), Palette.White, TextAlign.Right);
         d.PlayAgainBtn = UiKit.Button(g, "PlayAgainBtn", PlayAgain.Pick(turkish), UiKit.Bottom, new Vector2(0, 250), new Vector2(640, 150),
             Palette.Good, null, icon: "play", fontSize: 60f);
         d.GameOverButtons = UiKit.Group(g, "GameOverButtons", UiKit.Bottom, new Vector2(0, 60), new Vector2(860, 160)).Transform;
