@@ -514,11 +514,16 @@ public class MenuTests
     {
         var h = Game(new Harness(turkish: turkish));
         var t = h.Get<MetınTranslete>();
-        // Every label stands on the screen, but the rank line, which the leaderboard writes itself.
-        var wired = t.Pairs().Where(p => p.Label is not null).ToList();
-        Assert.Null(t.Rank);
-        Assert.Equal(24, wired.Count);
-        Assert.All(wired, p => Assert.Equal(p.Text.Pick(turkish), p.Label!.Text));
+        // Every label stands on the screen, each on a label of its own.
+        var wired = t.Pairs().Select(p => p.Label).ToList();
+        Assert.All(wired, Assert.NotNull);
+        Assert.Equal(25, wired.Distinct().Count());
+        Assert.All(t.Pairs(), p => Assert.Equal(p.Text.Pick(turkish), p.Label!.Text));
+        // The rank heads the top-ten list, not the saved user name beside it.
+        var list = h.Get<VorekRun.Online.LeaderBoardControll>();
+        Assert.Same(list.LeaderBoard!.Transform, t.Rank!.Transform.Parent);
+        Assert.NotSame(list.Rank, t.Rank);
+        Assert.Equal(turkish ? "Sıralama" : "Rank", t.Rank.Text);
         Assert.Equal(options, t.Options!.Text);
         Assert.Equal(music, t.GameS!.Text);
         Assert.Equal(back, t.TurnGame!.Text);

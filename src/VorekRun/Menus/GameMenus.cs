@@ -237,16 +237,16 @@ public static partial class GameMenus
         return tab.GameObject;
     }
 
-    /// <summary>Along the bottom of the end-of-run menu: back to the main menu, the market, the store page.</summary>
+    /// <summary>
+    /// Along the bottom of the end-of-run menu: back to the main menu, the market, the store page;
+    /// each a tile with its icon above its caption, so the caption has the tile's whole width.
+    /// </summary>
     private static void EndOfRunButtons(Transform row, ButtonManager b, MetınTranslete texts, Say say)
     {
-        UiKit.Button(row, "AnaMenu", say["Menü", "Menu"], UiKit.Middle, new Vector2(-290, 0), new Vector2(270, 130), Palette.Muted,
-            b.AnaMenu, icon: "back", fontSize: 40);
-        var market = UiKit.Button(row, "DeadMarketBut", "Market", UiKit.Middle, Vector2.Zero, new Vector2(270, 130), Palette.Carrot,
-            b.OnMarket, icon: "coin", fontSize: 40);
+        RowTile(row, "AnaMenu", say["Menü", "Menu"], "back", Palette.Muted, b.AnaMenu, -290);
+        var market = RowTile(row, "DeadMarketBut", "Market", "coin", Palette.Carrot, b.OnMarket, 0);
         b.DeadMarketBut = market.GameObject;
-        var rate = UiKit.Button(row, "RateUs", " ", UiKit.Middle, new Vector2(290, 0), new Vector2(270, 130), Palette.Mana,
-            b.OpenLink, icon: "star", fontSize: 34);
+        var rate = RowTile(row, "RateUs", " ", "star", Palette.Mana, b.OpenLink, 290);
         texts.RateUs = Caption(rate);
     }
 
@@ -280,6 +280,15 @@ public static partial class GameMenus
     private static Button Pill(Transform column, string name, string caption, string icon, Color color, Action click, int slot) =>
         UiKit.Button(column, name, caption, UiKit.Top, new Vector2(0, -slot * 145f), new Vector2(440, 120),
             color, click, icon: icon, fontSize: 38);
+
+    /// <summary>A tile of the end-of-run menu's row: the icon above, the caption below.</summary>
+    private static Button RowTile(Transform row, string name, string caption, string icon, Color color, Action click, float x)
+    {
+        var tile = UiKit.Button(row, name, "", UiKit.Middle, new Vector2(x, 0), new Vector2(270, 150), color, click);
+        UiKit.Icon(tile.Transform, "Icon", icon, UiKit.Top, new Vector2(0, -12), 70, Palette.White);
+        UiKit.Text(tile.Transform, "Text", caption, 36, UiKit.Bottom, new Vector2(0, 10), new Vector2(250, 52));
+        return tile;
+    }
 
     /// <summary>A tile of the main menu's strip: the icon above, the caption below.</summary>
     private static Button StripTile(Transform row, string name, string caption, string icon, Color color, Action click, int slot)

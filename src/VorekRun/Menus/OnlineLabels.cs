@@ -22,6 +22,7 @@ public static partial class GameMenus
         texts.ShareText = Label(online.ShareCard.Transform, "Caption");
         texts.Sıralama = Label(list, "Title");
         texts.Name = Label(list, "NameCaption");
+        texts.Rank = Label(list, "RankCaption");
         texts.YouS = Fit(Label(list, "BestCaption"), 30f, wrap: true);
         texts.EnterU = Fit(Label(name, "Title"), 42f);
         texts.Save = Label(name.Find("SaveButton"), "Text");

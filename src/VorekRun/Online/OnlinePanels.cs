@@ -70,25 +70,27 @@ public static class OnlinePanels
         var awardsButton = ColumnButton(column.Transform, "AchievementsButton", "medal", AwardsCaption.Pick(tr), 4, Palette.Mana);
         var platformScore = UiKit.Text(column.Transform, "PlatformScore", "", 28, UiKit.Bottom, new Vector2(0, -40), new Vector2(170, 36), Palette.Gold);
 
-        // The top-ten list.
-        var list = UiKit.Panel(area, "LeaderBoard", UiKit.Middle, new Vector2(-76, 40), new Vector2(820, 1320), PanelColor, 48f);
+        // The top-ten list, between the title of the main menu above and the experience bar below.
+        var list = UiKit.Panel(area, "LeaderBoard", UiKit.Middle, new Vector2(-76, -100), new Vector2(820, 1270), PanelColor, 48f);
         var lt = list.Transform;
         UiKit.Icon(lt, "Trophy", "trophy", UiKit.Top, new Vector2(-200, -40), 90);
-        UiKit.Text(lt, "Title", TopTen.Pick(tr), 70, UiKit.Top, new Vector2(0, -40), new Vector2(360, 96), Palette.Gold);
+        UiKit.Text(lt, "Title", TopTen.Pick(tr), 70, UiKit.Top, new Vector2(0, -40), new Vector2(280, 96), Palette.Gold);
         var closeButton = UiKit.RoundButton(lt, "CloseButton", "back", UiKit.TopRight, new Vector2(-28, -28), 100, Palette.Warn, null);
-        UiKit.Text(lt, "NameCaption", YourName.Pick(tr), 40, UiKit.TopLeft, new Vector2(50, -150), new Vector2(260, 60), Palette.Muted, TextAlign.Left);
-        var rank = UiKit.Text(lt, "Rank", "", 40, UiKit.TopLeft, new Vector2(290, -150), new Vector2(480, 60), Palette.White, TextAlign.Left);
+        UiKit.Text(lt, "NameCaption", YourName.Pick(tr), 40, UiKit.TopLeft, new Vector2(50, -145), new Vector2(230, 60), Palette.Muted, TextAlign.Left);
+        var rank = UiKit.Text(lt, "Rank", "", 40, UiKit.TopLeft, new Vector2(290, -145), new Vector2(480, 60), Palette.White, TextAlign.Left);
+        // The head of the list's first column: the rows start with their rank.
+        UiKit.Text(lt, "RankCaption", "", 32, UiKit.TopLeft, new Vector2(50, -212), new Vector2(360, 44), Palette.Muted, TextAlign.Left);
         var rows = new Label[10];
         for (var i = 0; i < rows.Length; i++)
         {
             if (i % 2 == 0)
-                UiKit.Panel(lt, "Stripe" + i, UiKit.Top, new Vector2(0, -226 - i * 78), new Vector2(760, 74), Color(0xffffff, 0.05f), 18f).RaycastTarget = false;
-            rows[i] = UiKit.Text(lt, "Entry" + i, "", 42, UiKit.TopLeft, new Vector2(50, -230 - i * 78), new Vector2(720, 70), Palette.White, TextAlign.Left);
+                UiKit.Panel(lt, "Stripe" + i, UiKit.Top, new Vector2(0, -262 - i * 74), new Vector2(760, 70), Color(0xffffff, 0.05f), 18f).RaycastTarget = false;
+            rows[i] = UiKit.Text(lt, "Entry" + i, "", 40, UiKit.TopLeft, new Vector2(50, -264 - i * 74), new Vector2(720, 66), Palette.White, TextAlign.Left);
             rows[i].Shadow = false;
         }
-        UiKit.Panel(lt, "Divider", UiKit.Top, new Vector2(0, -1020), new Vector2(740, 4), Palette.Muted, 2f).RaycastTarget = false;
-        var ownLine = UiKit.Text(lt, "OwnLine", "", 44, UiKit.TopLeft, new Vector2(50, -1040), new Vector2(720, 70), Palette.Gold, TextAlign.Left);
-        UiKit.Text(lt, "BestCaption", Best.Pick(tr), 40, UiKit.BottomLeft, new Vector2(40, 60), new Vector2(130, 90), Palette.Muted, TextAlign.Left);
+        UiKit.Panel(lt, "Divider", UiKit.Top, new Vector2(0, -1008), new Vector2(740, 4), Palette.Muted, 2f).RaycastTarget = false;
+        var ownLine = UiKit.Text(lt, "OwnLine", "", 44, UiKit.TopLeft, new Vector2(50, -1020), new Vector2(720, 70), Palette.Gold, TextAlign.Left);
+        UiKit.Text(lt, "BestCaption", Best.Pick(tr), 40, UiKit.BottomLeft, new Vector2(40, 60), new Vector2(116, 90), Palette.Muted, TextAlign.Left);
         var scoreField = UiKit.Field(lt, "PlayerScore", "0", UiKit.BottomLeft, new Vector2(160, 50), new Vector2(240, 110));
         scoreField.ReadOnly = true;
         var submitButton = UiKit.Button(lt, "SubmitButton", Submit.Pick(tr), UiKit.BottomRight, new Vector2(-40, 50), new Vector2(360, 110),
@@ -96,7 +98,7 @@ public static class OnlinePanels
 
         // The user-name panel, over the list when both are open.
         var (namePanel, nameAnim) = UiKit.AnimatedPanel(area, "UserNamePanel", PanelMotion.Style.Pop, false,
-            UiKit.Middle, new Vector2(-76, 260), new Vector2(820, 640));
+            UiKit.Middle, new Vector2(-76, 220), new Vector2(820, 640));
         var nt = namePanel.Transform;
         UiKit.Panel(nt, "Background", UiKit.Middle, Vector2.Zero, new Vector2(820, 640), PanelColor, 48f);
         UiKit.Text(nt, "Title", ChooseName.Pick(tr), 58, UiKit.Top, new Vector2(0, -50), new Vector2(760, 90), Palette.Gold);
@@ -108,7 +110,7 @@ public static class OnlinePanels
 
         // The score card that a shared picture shows.
         var (card, cardAnim) = UiKit.AnimatedPanel(area, "ShareCard", PanelMotion.Style.Pop, false,
-            UiKit.Middle, new Vector2(-76, 300), new Vector2(760, 560));
+            UiKit.Middle, new Vector2(-76, 260), new Vector2(760, 560));
         var ct = card.Transform;
         UiKit.Panel(ct, "Background", UiKit.Middle, Vector2.Zero, new Vector2(760, 560), PanelColor, 56f).RaycastTarget = false;
         UiKit.Icon(ct, "Trophy", "trophy", UiKit.Top, new Vector2(0, -40), 150);

@@ -38,8 +38,8 @@ public static class AbilityBar
         // The pool: a pot and the count.
         var pool = UiKit.Panel(frame, "ManaPool", UiKit.Middle, new Vector2(0, 295), new Vector2(210, 100), Palette.PanelDark, 50f);
         pool.RaycastTarget = false;
-        UiKit.Icon(pool.Transform, "Pot", "mana", UiKit.Left, new Vector2(50, 0), 70, Palette.Mana);
-        var manaText = UiKit.Text(pool.Transform, "ManaText", "0", 56, UiKit.Right, new Vector2(-24, 0), new Vector2(110, 80),
+        UiKit.Icon(pool.Transform, "Pot", "mana", UiKit.Left, new Vector2(18, 0), 70, Palette.Mana);
+        var manaText = UiKit.Text(pool.Transform, "ManaText", "0", 56, UiKit.Right, new Vector2(-24, 0), new Vector2(94, 80),
             align: TextAlign.Right);
 
         var speed = AbilityButton(frame, "Speed", "speed", "1", SpeedAt, Palette.Accent);
@@ -129,7 +129,7 @@ public static class AbilityBar
         var tag = UiKit.Panel(frame, name + "Price", UiKit.Middle, at + new Vector2(-62, -62), new Vector2(96, 50), Palette.PanelLight, 25f);
         tag.RaycastTarget = false;
         UiKit.Icon(tag.Transform, "Pot", "mana", UiKit.Left, new Vector2(4, 0), 40, Palette.Mana);
-        var cost = UiKit.Text(tag.Transform, "WantsMana", "", 34, UiKit.Right, new Vector2(-4, 0), new Vector2(60, 46), Palette.Ink);
+        var cost = UiKit.Text(tag.Transform, "WantsMana", "", 34, UiKit.Right, new Vector2(-4, 0), new Vector2(48, 46), Palette.Ink);
         return new Parts(bar, button, overlay, cost);
     }
 }

@@ -43,20 +43,22 @@ public sealed class GameHud
         h.GameUI = hud;
         h.gameCanvas = hudAnim;
         var t = hud.Transform;
-        h.scoreText = UiKit.Text(t, "scoreText", "000000 M ", 88, UiKit.Top, new Vector2(0, -10), new Vector2(500, 120), Palette.White);
+        // The distance keeps between the wallet on the left and the multiplier and best-score countdown
+        // on the right, and above the run's gold; a longer number is set smaller.
+        h.scoreText = UiKit.Text(t, "scoreText", "000000 M ", 88, UiKit.Top, new Vector2(0, -10), new Vector2(420, 110), Palette.White);
         var run = UiKit.Panel(t, "RunGold", UiKit.Top, new Vector2(0, -150), new Vector2(260, 90), Palette.PanelDark, 45f);
-        UiKit.Icon(run.Transform, "Coin", "coin", UiKit.Left, new Vector2(50, 0), 64);
-        h.coinText = UiKit.Text(run.Transform, "coinText", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(150, 80), Palette.Gold, TextAlign.Right);
+        UiKit.Icon(run.Transform, "Coin", "coin", UiKit.Left, new Vector2(20, 0), 64);
+        h.coinText = UiKit.Text(run.Transform, "coinText", "0", 56, UiKit.Right, new Vector2(-26, 0), new Vector2(142, 80), Palette.Gold, TextAlign.Right);
         var mult = UiKit.Panel(t, "Multiplier", UiKit.TopRight, new Vector2(-30, -10), new Vector2(170, 100), Palette.Accent, 50f);
         h.modifierText = UiKit.Text(mult.Transform, "modifierText", "x0", 60, UiKit.Middle, Vector2.Zero, new Vector2(160, 90));
 
-        var (hs, hsAnim) = UiKit.AnimatedPanel(canvas, "BestCountdown", PanelMotion.Style.SlideFromRight, false, UiKit.TopRight, new Vector2(-30, -150), new Vector2(300, 130));
+        var (hs, hsAnim) = UiKit.AnimatedPanel(canvas, "BestCountdown", PanelMotion.Style.SlideFromRight, false, UiKit.TopRight, new Vector2(-30, -165), new Vector2(300, 130));
         h.HsAnim = hsAnim;
         UiKit.Panel(hs.Transform, "Back", UiKit.Middle, Vector2.Zero, new Vector2(300, 130), Palette.PanelDark, 40f);
         // The marker stays while the best score is still ahead in the countdown.
-        h.CheckHS = UiKit.Icon(hs.Transform, "CheckHS", "trophy", UiKit.Left, new Vector2(60, 0), 80, Palette.Gold).GameObject;
-        h.HighScoreTextt = UiKit.Text(hs.Transform, "HighScoreTextt", "0", 56, UiKit.Right, new Vector2(-24, 14), new Vector2(190, 70), Palette.White, TextAlign.Right);
-        UiKit.Text(hs.Transform, "Caption", ToBest.Pick(turkish), 30, UiKit.Right, new Vector2(-24, -36), new Vector2(190, 40), Palette.Gold, TextAlign.Right);
+        h.CheckHS = UiKit.Icon(hs.Transform, "CheckHS", "trophy", UiKit.Left, new Vector2(20, 0), 80, Palette.Gold).GameObject;
+        h.HighScoreTextt = UiKit.Text(hs.Transform, "HighScoreTextt", "0", 56, UiKit.Right, new Vector2(-24, 18), new Vector2(166, 64), Palette.White, TextAlign.Right);
+        UiKit.Text(hs.Transform, "Caption", ToBest.Pick(turkish), 30, UiKit.Right, new Vector2(-24, -36), new Vector2(166, 40), Palette.Gold, TextAlign.Right);
 
         var (abilities, abilityAnim) = UiKit.AnimatedPanel(canvas, "AbalityMenu", PanelMotion.Style.SlideFromRight, false, UiKit.BottomRight, new Vector2(-30, 60), new Vector2(220, 700));
         h.AbalityMenu = abilityAnim;
@@ -77,7 +79,8 @@ public sealed class GameHud
     private static Label Pill(Transform parent, string name, string icon, Platform.Rendering.Color color, Vector2 position, string label)
     {
         var pill = UiKit.Panel(parent, name, UiKit.TopLeft, position, new Vector2(250, 96), Palette.PanelDark, 48f);
-        UiKit.Icon(pill.Transform, "Icon", icon, UiKit.Left, new Vector2(50, 0), 66, color);
-        return UiKit.Text(pill.Transform, label, "0", 52, UiKit.Right, new Vector2(-26, 0), new Vector2(160, 86), Palette.White, TextAlign.Right);
+        UiKit.Icon(pill.Transform, "Icon", icon, UiKit.Left, new Vector2(16, 0), 66, color);
+        // The amount keeps right of the icon: a long one is set smaller rather than over it.
+        return UiKit.Text(pill.Transform, label, "0", 52, UiKit.Right, new Vector2(-24, 0), new Vector2(136, 86), Palette.White, TextAlign.Right);
     }
 }

@@ -52,6 +52,8 @@ public static class GameScreen
         var online = Online.OnlinePanels.Add(canvas, menu.Panel, menu.SwıpeAnim.GameObject);
         Menus.GameMenus.OnlineLabels(menus.Texts, online);
         online.Corner.AddComponent<Menus.VisibleWhile>(v => v.condition = () => Menus.RunState.Waiting(scene));
+        // The options menu opens over the main menu, its right-hand column included.
+        online.Corner.Transform.SetSiblingIndex(menus.PauseMenu.Transform.SiblingIndex);
         yield return 1f;
     }
 

@@ -11,6 +11,8 @@ public static class LoadingScreen
 {
     public const string Name = "Loading";
 
+    public static readonly LocalizedText Subtitle = new("~ sonsuz ~", "~ endless ~");
+
     public static void Build(Scene scene)
     {
         var canvas = UiKit.Canvas(scene).Transform;
@@ -18,7 +20,7 @@ public static class LoadingScreen
         UiKit.Panel(canvas, "Glow", UiKit.Middle, new Vector2(0, 260), new Vector2(760, 760), Color.Hex(0x2f5d8a, 0.7f), shape: ImageShape.Circle);
         UiKit.Icon(canvas, "Runner", "speed", UiKit.Middle, new Vector2(0, 300), 300, Palette.Gold);
         UiKit.Text(canvas, "Title", "VOREK RUN", 150, UiKit.Middle, new Vector2(0, -10), new Vector2(1000, 180), Palette.White);
-        UiKit.Text(canvas, "Subtitle", "~ endless ~", 54, UiKit.Middle, new Vector2(0, -120), new Vector2(900, 80), Palette.Sky);
+        UiKit.Text(canvas, "Subtitle", Subtitle.Pick(scene.Engine.Device.IsTurkish), 54, UiKit.Middle, new Vector2(0, -140), new Vector2(900, 70), Palette.Sky);
 
         var bar = UiKit.Bar(canvas, "progressBar", UiKit.Bottom, new Vector2(0, 470), new Vector2(820, 64), Palette.Gold);
         var percent = UiKit.Text(canvas, "Yüzde", " % 0", 60, UiKit.Bottom, new Vector2(0, 560), new Vector2(600, 90));

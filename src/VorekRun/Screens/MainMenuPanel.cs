@@ -32,7 +32,8 @@ public sealed class MainMenuPanel
         m.Panel = panel;
         m.menuAnim = anim;
         var t = panel.Transform;
-        UiKit.Text(t, "Title", "VOREK RUN", 150, UiKit.Top, new Vector2(0, -20), new Vector2(1000, 180), Palette.White);
+        // Below the wallet in the top left corner.
+        UiKit.Text(t, "Title", "VOREK RUN", 140, UiKit.Top, new Vector2(0, -54), new Vector2(1000, 150), Palette.White);
         var best = UiKit.Panel(t, "BestPill", UiKit.Top, new Vector2(0, -230), new Vector2(560, 120), Palette.PanelDark, 60f);
         UiKit.Icon(best.Transform, "Trophy", "trophy", UiKit.Left, new Vector2(70, 0), 84, Palette.Gold);
         UiKit.Text(best.Transform, "BestCaption", Best.Pick(turkish), 44, UiKit.Left, new Vector2(165, 0), new Vector2(200, 90), Palette.Gold, TextAlign.Left);

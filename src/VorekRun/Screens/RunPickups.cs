@@ -22,8 +22,8 @@ public static class RunPickups
     /// of the title and the labels at the top and of the swipe hint.
     /// </summary>
     public static readonly Vector2 XpHudAt = new(30, 60);
-    /// <summary>The double-experience offer, in the death panel's offers, above the revive.</summary>
-    public static readonly Vector2 DoubleXpAt = new(0, 190);
+    /// <summary>The double-experience offer, in its own slot among the death panel's offers.</summary>
+    public static readonly Vector2 DoubleXpAt = DeathMenu.DoubleXpSlot;
 
     public static XpManager Add(Transform canvas, GameManager gm, GameObject runner, LevelManager level, Transform abilityColumn,
         Transform deathOffers, Label? deathXp = null)
@@ -51,7 +51,7 @@ public static class RunPickups
 
         AbilityBar.Build(abilityColumn);
         var xp = XpHud.Build(canvas, Ui.UiKit.BottomLeft, XpHudAt);
-        XpHud.DoubleXpOffer(deathOffers, xp, DoubleXpAt, new Vector2(720, 110));
+        XpHud.DoubleXpOffer(deathOffers, xp, DoubleXpAt, DeathMenu.OfferSize);
         // The death panel's experience is the run's, as it grows and as the double experience doubles it.
         if (deathXp is not null) xp.GameObject.AddComponent<LabelMirror>(m => { m.Source = xp.XpText; m.Target = deathXp; });
         return xp;

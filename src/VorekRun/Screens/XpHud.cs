@@ -33,7 +33,7 @@ public static class XpHud
         var level = UiKit.Text(badge.Transform, "Level", "1 LV ", 46, UiKit.Middle, Vector2.Zero, new Vector2(150, 80));
 
         var slide = UiKit.Bar(hud.Transform, "Slide", UiKit.Left, new Vector2(170, 22), new Vector2(360, 40), Palette.Xp, 1f);
-        var current = UiKit.Text(hud.Transform, "currentXPtext", " 0", 38, UiKit.Left, new Vector2(170, -38), new Vector2(120, 50),
+        var current = UiKit.Text(hud.Transform, "currentXPtext", " 0", 38, UiKit.Left, new Vector2(170, -38), new Vector2(92, 50),
             align: TextAlign.Left);
         var target = UiKit.Text(hud.Transform, "targetXPtext", " / 100", 38, UiKit.Left, new Vector2(262, -38), new Vector2(150, 50),
             Palette.Muted, TextAlign.Left);
@@ -48,12 +48,13 @@ public static class XpHud
         popup.GameObject.SetActive(false);
 
         // The level-up banner, on the open road between the runner and the HUD at the bottom.
-        var banner = UiKit.Panel(canvas, "LevelUPText", UiKit.Middle, new Vector2(-60, -200), new Vector2(660, 300), Palette.PanelDark, 50f);
+        // Star, title, level and reward one under the other, each in its own band.
+        var banner = UiKit.Panel(canvas, "LevelUPText", UiKit.Middle, new Vector2(-60, -200), new Vector2(660, 350), Palette.PanelDark, 50f);
         banner.RaycastTarget = false;
-        UiKit.Icon(banner.Transform, "Star", "star", UiKit.Top, new Vector2(0, -20), 110);
-        UiKit.Text(banner.Transform, "Title", LevelUp.Pick(turkish), 72, UiKit.Middle, new Vector2(0, 20), new Vector2(630, 90), Palette.Gold);
-        var levelText = UiKit.Text(banner.Transform, "leveltext", " 1 LV ", 52, UiKit.Middle, new Vector2(0, -45), new Vector2(400, 60));
-        var rewards = UiKit.Group(banner.Transform, "Reward", UiKit.Bottom, new Vector2(0, 22), new Vector2(420, 80));
+        UiKit.Icon(banner.Transform, "Star", "star", UiKit.Top, new Vector2(0, -16), 100);
+        UiKit.Text(banner.Transform, "Title", LevelUp.Pick(turkish), 68, UiKit.Top, new Vector2(0, -118), new Vector2(630, 80), Palette.Gold);
+        var levelText = UiKit.Text(banner.Transform, "leveltext", " 1 LV ", 50, UiKit.Top, new Vector2(0, -200), new Vector2(400, 56));
+        var rewards = UiKit.Group(banner.Transform, "Reward", UiKit.Bottom, new Vector2(0, 16), new Vector2(420, 76));
         var icons = new GameObject?[]
         {
             UiKit.Icon(rewards.Transform, "Mana", "mana", UiKit.Left, new Vector2(10, 0), 70, Palette.Mana).GameObject,

@@ -102,25 +102,32 @@ public static class UiKit
         });
     }
 
-    /// <summary>A rounded button with a caption (and an optional icon left of it).</summary>
+    /// <summary>
+    /// A rounded button with a caption (and an optional icon left of it). The caption keeps to the
+    /// room right of the icon, so a long one is set smaller instead of running over the icon. The
+    /// icon takes the caption's colour unless it is given its own: a many-coloured icon (a coin)
+    /// needs white, which leaves its colours as they are.
+    /// </summary>
     public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, Action? onClick, string? icon = null, float fontSize = 52f, Color? textColor = null)
+        Color color, Action? onClick, string? icon = null, float fontSize = 52f, Color? textColor = null, Color? iconColor = null)
     {
         var go = parent.GameObject.Scene.CreateObject(name, parent);
         go.AddComponent<UiRect>(r => r.Place(anchor, position, size));
         go.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = Math.Min(size.Y * 0.5f, 40f); });
         var button = go.AddComponent<Button>(b => b.OnClick = onClick);
-        var textLeft = 0f;
+        const float pad = 12f;
+        var textLeft = pad;
         if (icon is not null)
         {
             var iconSize = size.Y * 0.62f;
             var iconX = caption.Length == 0 ? 0f : -size.X * 0.5f + size.Y * 0.55f;
-            Icon(go.Transform, "Icon", icon, Middle, new Vector2(iconX, 0), iconSize, textColor);
-            textLeft = caption.Length == 0 ? 0f : size.Y * 0.45f;
+            Icon(go.Transform, "Icon", icon, Middle, new Vector2(iconX, 0), iconSize, iconColor ?? textColor);
+            // From the button's left edge to just past the icon's right edge.
+            textLeft = size.Y * 0.55f + iconSize * 0.5f + pad;
         }
         if (caption.Length > 0)
-            Text(go.Transform, "Text", caption, fontSize, Middle, new Vector2(textLeft * 0.5f, 0),
-                new Vector2(size.X - textLeft - 24f, size.Y), textColor ?? Palette.White);
+            Text(go.Transform, "Text", caption, fontSize, Middle, new Vector2((textLeft - pad) * 0.5f, 0),
+                new Vector2(size.X - textLeft - pad, size.Y), textColor ?? Palette.White);
         return button;
     }
 
