@@ -6,7 +6,8 @@ namespace VorekRun.Ui;
 /// <summary>
 /// Escape on a keyboard does what a finger would do to get out: it closes the dialog on top, if one
 /// is open, and otherwise presses the screen's back button. One Escape does one of these, never
-/// two; an Escape typed into a text field only leaves the field.
+/// two; an Escape typed into a text field only leaves the field, unless a service screen (drawn
+/// over the whole game) is in front of it.
 /// </summary>
 public sealed class BackKey : Component
 {
@@ -31,7 +32,9 @@ public sealed class BackKey : Component
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || Engine.Ui.Focused is not null) return;
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        // A field behind a screen drawn over the game is not where the player is looking.
+        if (Engine.Ui.Focused is not null && !Engine.IsModalShowing) return;
         for (var i = _dialogs.Count - 1; i >= 0; i--)
         {
             if (!_dialogs[i].IsOpen()) continue;

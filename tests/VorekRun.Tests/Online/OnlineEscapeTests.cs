@@ -82,4 +82,19 @@ public sealed class OnlineEscapeTests : IDisposable
         h.Key(Key.Escape);
         Assert.False(h.Online().ListPanel.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Escape_closes_a_platform_screen_opened_over_a_focused_name_field()
+    {
+        var (h, games, _) = Start();
+        h.Store.SetInt(SaveKeys.SaveU, 0);
+        h.Online().Leaderboard.SavedU = 0;
+        h.Tap("LeaderboardButton").Seconds(0.5f).Tap("MemerId");
+        h.Online().Leaderboard.Close();
+        h.Tap("GamesButton");
+        Assert.True(games.IsShowing);
+
+        h.Key(Key.Escape);
+        Assert.False(games.IsShowing);
+    }
 }
