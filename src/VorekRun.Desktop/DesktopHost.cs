@@ -66,6 +66,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // Escape pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
+        QuickClicks.Install();
         ListenForTermination();
 
         var started = _wall.Elapsed;
@@ -113,11 +114,10 @@ internal sealed unsafe class DesktopHost : IDisposable
             var workStart = _wall.Elapsed.TotalSeconds;
             _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.Device.ScreenWidth, engine.Device.ScreenHeight);
             var ad = AdScreen.Of(engine.Ads);
-            var covered = ad.Showing || ServiceScreenShowing;
-            _input.Poll(engine.Input, _box, covered);
+            // Escape reaches the game past a service screen: the game screen closes it as it closes its panels.
+            _input.Poll(engine.Input, _box, ad.Showing, ServiceScreenShowing);
             if (ad.Showing && _input.PressedAt is { } pressed) _adOverlay!.HandlePress(ad, ToCanvas(pressed, engine.Device));
             else if (_input.PressedAt is { } press) PressServiceScreen(ToCanvas(press, engine.Device));
-            if (!ad.Showing && Raylib.IsKeyPressed(KeyboardKey.Escape)) CloseServiceScreen();
             if (_input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();
             WatchFocus(engine);
             _audio!.Update(!firstPicture);
@@ -289,12 +289,6 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         if (_share is { IsShowing: true }) _shareOverlay!.HandlePress(_share, canvasPoint);
         else if (_games is { IsShowing: true }) _gamesOverlay!.HandlePress(_games, canvasPoint);
-    }
-
-    private void CloseServiceScreen()
-    {
-        if (_share is { IsShowing: true }) _share.Close();
-        else _games?.Close();
     }
 
     private static bool CopyToClipboard(string text)

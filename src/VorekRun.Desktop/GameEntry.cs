@@ -74,7 +74,7 @@ internal static class GameEntry
         engine.Register(LeaderboardServices.Create(settings.Leaderboard, dataFolder, engine.MainThread));
 
         var games = new LocalGameServices(engine.MainThread, dataFolder, [settings.Achievement(engine.Device.IsTurkish)],
-            Environment.UserName)
+            () => OnlineServices.PlayerName(engine))
         {
             LogSink = line => Console.Error.WriteLine($"game services: {line}"),
         };

@@ -9,6 +9,8 @@ namespace VorekRun.Desktop;
 /// which hands each to exactly one game frame. Mouse positions become logical pixels (y up)
 /// through the letterbox. While an advertisement covers the screen the game hears nothing new,
 /// only the releases of what it already saw pressed, so nothing stays stuck down behind the ad.
+/// A service screen (the platform's leaderboard, the share sheet) covers the pointer the same way,
+/// but lets Escape through, with which the game closes it.
 /// </summary>
 internal sealed class InputMapper
 {
@@ -32,29 +34,27 @@ internal sealed class InputMapper
 
     private readonly bool[] _gameHolds = new bool[Enum.GetValues<Key>().Length];
     private readonly List<int> _pressed = new();
-    private bool _gamePointerDown;
-    private Vector2 _lastMouse = new(float.NaN);
+    private readonly PointerEdges _pointer = new();
 
     /// <summary>F11 was pressed this picture.</summary>
     public bool FullScreenToggled { get; private set; }
 
     /// <summary>Where the mouse was pressed this picture (logical pixels), if it was.</summary>
-    public Vector2? PressedAt { get; private set; }
+    public Vector2? PressedAt => _pointer.PressedAt;
 
-    public void Poll(InputState input, in Letterbox box, bool adShowing)
+    public void Poll(InputState input, in Letterbox box, bool adShowing, bool serviceScreenShowing = false)
     {
         FullScreenToggled = false;
-        PressedAt = null;
-        PollKeys(input, adShowing);
-        PollMouse(input, box, adShowing);
+        PollKeys(input, adShowing, serviceScreenShowing);
+        PollMouse(input, box, adShowing || serviceScreenShowing);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            if (adShowing || c < 32 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
+            if (adShowing || serviceScreenShowing || c < 32 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
             foreach (var ch in char.ConvertFromUtf32(c)) input.QueueChar(ch);
         }
     }
 
-    private void PollKeys(InputState input, bool adShowing)
+    private void PollKeys(InputState input, bool adShowing, bool serviceScreenShowing)
     {
         // The pressed-key queue also holds keys tapped and let go between two pictures.
         _pressed.Clear();
@@ -63,7 +63,7 @@ internal sealed class InputMapper
         {
             var pressed = _pressed.Contains((int)from);
             if (pressed && from == KeyboardKey.F11) FullScreenToggled = true;
-            if (pressed && !adShowing)
+            if (pressed && !adShowing && (!serviceScreenShowing || to == Key.Escape))
             {
                 input.QueueKeyDown(to);
                 _gameHolds[(int)to] = true;
@@ -85,27 +85,15 @@ internal sealed class InputMapper
         _gameHolds[(int)key] = false;
     }
 
-    private void PollMouse(InputState input, in Letterbox box, bool adShowing)
+    private void PollMouse(InputState input, in Letterbox box, bool covered)
     {
-        var window = Raylib.GetMousePosition();
-        var logical = box.ToLogical(window);
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (pressed) PressedAt = logical;
-        if (!adShowing)
-        {
-            if (window != _lastMouse) input.QueuePointerMove(logical);
-            if (pressed)
-            {
-                input.QueuePointerDown(logical);
-                _gamePointerDown = true;
-            }
-        }
-        if (released && _gamePointerDown)
-        {
-            input.QueuePointerUp(logical);
-            _gamePointerDown = false;
-        }
-        _lastMouse = window;
+        // Raylib's state alone misses a click that begins and ends between two pictures.
+        var (pressed, released) = QuickClicks.Take();
+        var reading = new PointerReading(
+            Raylib.IsMouseButtonPressed(MouseButton.Left) || pressed,
+            Raylib.IsMouseButtonReleased(MouseButton.Left) || released,
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            box.ToLogical(Raylib.GetMousePosition()));
+        _pointer.Picture(input, reading, covered);
     }
 }

@@ -63,10 +63,10 @@ internal sealed class ShareSheetOverlay(UiFont font, bool turkish) : OverlayCanv
         Text(request.Subject, 110f, 800f, 50f, Rgb(0x1d2433), align: -1, maxWidth: 860f);
         Text(turkish ? "Metin" : "Text", 110f, 720f, 36f, Rgb(0x8a93a6), align: -1);
         Text(request.Text, 110f, 660f, 44f, Rgb(0x1c6fd1), align: -1, maxWidth: 860f);
-        if (request.Files.Count > 0)
+        if (sheet.FileCaption is { } file)
         {
             Text(turkish ? "Dosya" : "File", 110f, 580f, 36f, Rgb(0x8a93a6), align: -1);
-            Text(request.Files[0], 110f, 525f, 32f, Rgb(0x3b4256), align: -1, maxWidth: 860f);
+            Text(file, 110f, 525f, 40f, Rgb(0x3b4256), align: -1, maxWidth: 860f);
         }
 
         if (sheet.LastAction is { } action)

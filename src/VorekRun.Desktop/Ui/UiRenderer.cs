@@ -33,6 +33,9 @@ internal sealed class UiRenderer
     private readonly List<TextLine> _lines = new();
     private float _kx, _ky, _height;
     private double _now;
+    private InputField? _caretField;
+    private string? _caretText;
+    private double _caretSince;
 
     public UiRenderer(UiFont font) => _font = font;
 
@@ -105,7 +108,7 @@ internal sealed class UiRenderer
             DrawImage(image, r, Tint(color, alpha, shade));
         }
         if (go.GetComponent<Slider>() is { Enabled: true } slider) DrawSlider(slider, r, alpha);
-        if (go.GetComponent<InputField>() is { Enabled: true } field) DrawField(field, r, alpha, image is null);
+        if (go.GetComponent<InputField>() is { Enabled: true } field) DrawField(field, r, alpha, image is null, image?.CornerRadius ?? 18f);
         if (go.GetComponent<Label>() is { Enabled: true } label) DrawLabel(label, r, alpha);
     }
 
@@ -217,14 +220,22 @@ internal sealed class UiRenderer
         Raylib.EndScissorMode();
     }
 
-    private void DrawField(InputField field, Rect r, float alpha, bool drawBox)
+    private void DrawField(InputField field, Rect r, float alpha, bool drawBox, float cornerRadius)
     {
         var px = ToPixels(r);
+        var roundness = Roundness(cornerRadius, px);
         if (drawBox)
         {
-            var roundness = Roundness(18f, px);
             Raylib.DrawRectangleRounded(px, roundness, 8, Fade(UiStyle.FieldBox, UiStyle.FieldBox.A * alpha));
-            Raylib.DrawRectangleRoundedLinesEx(px, roundness, 8, OutlineWidth(), field.IsFocused ? Fade(UiStyle.Accent, 255 * alpha) : Fade(UiStyle.FieldOutline, UiStyle.FieldOutline.A * alpha));
+            Raylib.DrawRectangleRoundedLinesEx(px, roundness, 8, OutlineWidth(), Fade(UiStyle.FieldOutline, UiStyle.FieldOutline.A * alpha));
+        }
+        if (field.IsFocused)
+        {
+            // The field that has the keyboard wears the accent: a soft halo and a firm ring.
+            var halo = 10f * _ky;
+            var around = new Rectangle(px.X - halo, px.Y - halo, px.Width + halo * 2f, px.Height + halo * 2f);
+            Raylib.DrawRectangleRoundedLinesEx(around, Roundness(cornerRadius + 10f, around), 8, halo, Fade(UiStyle.Accent, 90 * alpha));
+            Raylib.DrawRectangleRoundedLinesEx(px, roundness, 8, OutlineWidth() * 1.6f, Fade(UiStyle.Accent, 255 * alpha));
         }
         var size = field.FontSize * _ky;
         var pad = 24f * _kx;
@@ -233,17 +244,37 @@ internal sealed class UiRenderer
         var color = empty ? Fade(UiStyle.Placeholder, 255 * alpha) : Tint(field.TextColor, alpha, 1f);
         var width = _font.Measure(text, size);
         var room = px.Width - pad * 2f;
-        // Long text scrolls so the end being typed stays in view.
-        var x = !empty && width > room ? px.X + pad + room - width : px.X + pad;
+        var caretWidth = MathF.Max(1.5f, 4f * _kx);
+        // Long text scrolls so the end being typed stays in view; in an empty field that has the
+        // keyboard the caret stands first and the placeholder steps aside for it.
+        var x = !empty && width > room ? px.X + pad + room - width
+            : empty && field.IsFocused ? px.X + pad + caretWidth + 8f * _kx
+            : px.X + pad;
         var y = px.Y + (px.Height - size) * 0.5f;
         BeginClip(new Rectangle(px.X + pad * 0.5f, px.Y, px.Width - pad, px.Height));
         if (text.Length > 0) _font.DrawRun(text, 0, text.Length, new Vector2(x, y), size, color);
-        if (field.IsFocused && (long)(_now * 2.0) % 2 == 0)
+        if (CaretShown(field))
         {
             var caretX = empty ? px.X + pad : x + width + 2f;
-            Raylib.DrawRectangleRec(new Rectangle(caretX, y + size * 0.08f, MathF.Max(1.5f, 4f * _kx), size * 0.9f), Tint(field.TextColor, alpha, 1f));
+            Raylib.DrawRectangleRec(new Rectangle(caretX, y + size * 0.08f, caretWidth, size * 0.9f), Tint(field.TextColor, alpha, 1f));
         }
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// The caret blinks twice a second at the end of the text; it starts lit when the field takes
+    /// the keyboard and again at every change, so it is there where the eye looks.
+    /// </summary>
+    private bool CaretShown(InputField field)
+    {
+        if (!field.IsFocused) return false;
+        if (!ReferenceEquals(field, _caretField) || !ReferenceEquals(field.text, _caretText))
+        {
+            _caretField = field;
+            _caretText = field.text;
+            _caretSince = _now;
+        }
+        return (long)((_now - _caretSince) * 2.0) % 2 == 0;
     }
 
     private void DrawLabel(Label label, Rect r, float alpha)

@@ -25,18 +25,25 @@ public sealed class LocalGameServices : IGameServices, IModalScreen
     private long _version;
     private long _written;
 
+    /// <summary>The name of a player who has not told the game one.</summary>
+    public const string DefaultPlayerName = "Player";
+
+    private readonly Func<string?>? _playerName;
+
     /// <param name="directory">Where the platform's file is kept; null keeps everything in memory.</param>
+    /// <param name="playerName">The local player's name, asked for each time it is shown, since the
+    /// player may choose one while the game runs; blank or missing gives <see cref="DefaultPlayerName"/>.</param>
     public LocalGameServices(MainThreadQueue queue, string? directory = null, IEnumerable<GameServicesAchievement>? achievements = null,
-        string playerName = "Player")
+        Func<string?>? playerName = null)
     {
         _queue = queue;
         _path = directory is null ? null : Path.Combine(directory, FileName);
         _catalogue = achievements?.ToList() ?? [];
-        PlayerName = string.IsNullOrWhiteSpace(playerName) ? "Player" : playerName;
+        _playerName = playerName;
         Load();
     }
 
-    public string PlayerName { get; }
+    public string PlayerName => _playerName?.Invoke() is { } name && !string.IsNullOrWhiteSpace(name) ? name : DefaultPlayerName;
 
     /// <summary>Whether a sign-in is accepted (tests and a player who says no).</summary>
     public bool AcceptSignIn { get; set; } = true;

@@ -22,6 +22,12 @@ public sealed class LocalShareSheet : IShareSheet, IModalScreen
 
     public bool IsShowing => Current is not null;
 
+    /// <summary>
+    /// The attached picture as the sheet names it: the file's name alone, since the folder it sits in
+    /// is a temporary one that means nothing to a player ("Open folder" shows it).
+    /// </summary>
+    public string? FileCaption => Current is { Files.Count: > 0 } request ? Path.GetFileName(request.Files[0]) : null;
+
     /// <summary>Counts requests, so the host knows when the picture must be read again.</summary>
     public int ShareCount { get; private set; }
 

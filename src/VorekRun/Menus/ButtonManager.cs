@@ -11,8 +11,8 @@ namespace VorekRun.Menus;
 /// <summary>
 /// The menu buttons of the game screen: pause and resume through the time scale, the music and
 /// effect-sound settings with their on/off marks, the end-of-run menu and its market panel, the
-/// store page, and the way to every other screen. On the desktop Escape and P pause and resume a
-/// run, and the window losing focus pauses it.
+/// store page, and the way to every other screen. On the desktop Escape (through the screen's
+/// <see cref="Ui.BackKey"/>) and P pause and resume a run, and the window losing focus pauses it.
 /// </summary>
 public sealed class ButtonManager : Component
 {
@@ -79,14 +79,9 @@ public sealed class ButtonManager : Component
             if (!_paused && RunInProgress) StopGame();
         }
 
-        // Escape and P toggle the pause; P typed into a text field is just a letter.
-        var escape = Input.GetKeyDown(Key.Escape);
-        var p = Input.GetKeyDown(Key.P) && Engine.Ui.Focused is null;
-        if (!escape && !p) return;
-        // Escape also leaves the end-of-run market panel, as its back button does.
-        if (escape && !_paused && Market is { ActiveInHierarchy: true }) OnGAME();
-        else if (_paused) ResumeGame();
-        else if (RunInProgress) StopGame();
+        // P toggles the pause; P typed into a text field is just a letter. Escape comes through Back().
+        if (!Input.GetKeyDown(Key.P) || Engine.Ui.Focused is not null) return;
+        TogglePause();
     }
 
     public override void LateUpdate()
@@ -116,6 +111,22 @@ public sealed class ButtonManager : Component
     }
 
     public void StopTime() => Time.TimeScale = 0f;
+
+    /// <summary>
+    /// Escape, once the screen's dialogs are shut: leaves the end-of-run market panel as its back
+    /// button does, or else toggles the pause.
+    /// </summary>
+    public void Back()
+    {
+        if (!_paused && Market is { ActiveInHierarchy: true }) OnGAME();
+        else TogglePause();
+    }
+
+    private void TogglePause()
+    {
+        if (_paused) ResumeGame();
+        else if (RunInProgress) StopGame();
+    }
 
     public void ResumeGame()
     {

@@ -51,6 +51,8 @@ public static partial class GameMenus
         var say = new Say(scene.Engine.Device.IsTurkish);
         var root = scene.CreateObject("Menus");
         var buttons = root.AddComponent<ButtonManager>();
+        // The screen's Escape: the panels that register with it close first, then the menus' own way back.
+        root.AddComponent<BackKey>(k => k.back = buttons.Back);
         var texts = root.AddComponent<MetınTranslete>();
 
         var music = scene.CreateObject("Music", root.Transform);

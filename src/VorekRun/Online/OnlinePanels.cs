@@ -158,6 +158,22 @@ public static class OnlinePanels
         return new OnlineUi(board, games, share, corner, column, namePanel, list.GameObject, card);
     }
 
+    /// <summary>
+    /// Lets the screen's Escape close what the online corner opens: the top-ten list, and above it
+    /// the platform's screens (leaderboard, achievements) and the share sheet, drawn over the game.
+    /// </summary>
+    public static void CloseWithEscape(OnlineUi online, BackKey escape)
+    {
+        var engine = online.Leaderboard.Engine;
+        escape.Closes(online.ListPanel, online.Leaderboard.Close);
+        escape.Closes(() => ServiceScreen(OnlineServices.GameServices(engine)) is not null,
+            () => ServiceScreen(OnlineServices.GameServices(engine))?.Close());
+        escape.Closes(() => ServiceScreen(OnlineServices.ShareSheet(engine)) is not null,
+            () => ServiceScreen(OnlineServices.ShareSheet(engine))?.Close());
+    }
+
+    private static IModalScreen? ServiceScreen(object service) => service is IModalScreen { IsShowing: true } screen ? screen : null;
+
     private static Button ColumnButton(Transform column, string name, string icon, string caption, int index, Platform.Rendering.Color color)
     {
         var y = -index * 158;

@@ -1,5 +1,7 @@
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
+using VorekRun.Save;
+using VorekRun.Ui;
 
 namespace VorekRun.Online;
 
@@ -16,7 +18,21 @@ public static class OnlineServices
 
     public static IGameServices GameServices(Engine engine) =>
         GetOrAdd<IGameServices>(engine, () => new LocalGameServices(engine.MainThread,
-            achievements: [Settings(engine).Achievement(engine.Device.IsTurkish)]));
+            achievements: [Settings(engine).Achievement(engine.Device.IsTurkish)], playerName: () => PlayerName(engine)));
+
+    /// <summary>
+    /// The name the game-services platform knows the player by: the user name saved for the online
+    /// leaderboard, or "Player" in the device language until there is one. Never the system's login
+    /// name, which is not the player's to give away.
+    /// </summary>
+    public static string PlayerName(Engine engine)
+    {
+        var saved = engine.Progress().UserName;
+        if (!string.IsNullOrWhiteSpace(saved)) return saved;
+        return DefaultPlayerName.Pick(engine.Device.IsTurkish);
+    }
+
+    private static readonly LocalizedText DefaultPlayerName = new("Oyuncu", LocalGameServices.DefaultPlayerName);
 
     public static IShareSheet ShareSheet(Engine engine) => GetOrAdd<IShareSheet>(engine, () => new LocalShareSheet(_ => false, _ => false));
 

@@ -51,6 +51,7 @@ public static class GameScreen
         // The online corner: top ten, sharing and game services, beside the main menu.
         var online = Online.OnlinePanels.Add(canvas, menu.Panel, menu.SwıpeAnim.GameObject);
         Menus.GameMenus.OnlineLabels(menus.Texts, online);
+        if (menus.Buttons.GetComponent<BackKey>() is { } escape) Online.OnlinePanels.CloseWithEscape(online, escape);
         online.Corner.AddComponent<Menus.VisibleWhile>(v => v.condition = () => Menus.RunState.Waiting(scene));
         // The options menu opens over the main menu, its right-hand column included.
         online.Corner.Transform.SetSiblingIndex(menus.PauseMenu.Transform.SiblingIndex);

@@ -21,6 +21,8 @@ public class LocalShareSheetTests
             .SetText("https://vorekrun.example/play"));
 
         Assert.True(sheet.IsShowing);
+        // The sheet names the picture; its temporary folder is for the folder button.
+        Assert.Equal("SharedImage.png", sheet.FileCaption);
         Assert.True(sheet.CopyToClipboard());
         Assert.Equal("this is my highest score !\nhttps://vorekrun.example/play", copied.Single());
         Assert.False(sheet.OpenFolder());
@@ -29,6 +31,7 @@ public class LocalShareSheetTests
 
         sheet.Close();
         Assert.False(sheet.IsShowing);
+        Assert.Null(sheet.FileCaption);
     }
 
     [Theory]

@@ -114,3 +114,39 @@ public class PlayGamesAfterARunTests
         Assert.Empty(games.ScoreReports);
     }
 }
+
+[Collection("Screens")]
+public class GameServicesPlayerNameTests
+{
+    [Theory]
+    [InlineData("Ali", false, "Ali")]
+    [InlineData("Ayşe", true, "Ayşe")]
+    [InlineData("", false, "Player")]
+    [InlineData("", true, "Oyuncu")]
+    [InlineData("   ", false, "Player")]
+    public void The_platform_knows_the_player_by_the_saved_user_name_or_as_player(string saved, bool turkish, string shown)
+    {
+        var h = new Harness(turkish: turkish);
+        if (saved.Length > 0) h.Store.SetString(SaveKeys.UserName, saved);
+        h.OpenGame(new ScriptedLeaderboard(h.Engine.MainThread));
+        var games = Assert.IsType<LocalGameServices>(h.Engine.Get<IGameServices>());
+
+        Assert.Equal(shown, games.PlayerName);
+    }
+
+    [Fact]
+    public void A_name_saved_while_the_game_runs_is_the_one_on_the_platforms_leaderboard()
+    {
+        var h = new Harness();
+        h.OpenGame(new ScriptedLeaderboard(h.Engine.MainThread));
+        var games = Assert.IsType<LocalGameServices>(h.Engine.Get<IGameServices>());
+        Assert.Equal("Player", games.PlayerName);
+
+        h.Tap("MemerId").Type("Deniz").Tap("SaveButton");
+        h.Store.SetInt(SaveKeys.Hiscore, 70);
+        h.Tap("GamesButton");
+
+        var (_, entry) = Assert.Single(games.LeaderboardScores());
+        Assert.Equal(("Deniz", 70L), (entry.PlayerName, entry.Score));
+    }
+}
