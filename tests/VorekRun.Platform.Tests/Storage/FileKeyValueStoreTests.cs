@@ -165,31 +165,27 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(3, ReadBack("Room"));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles => new()
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
     {
         { "not JSON", Encoding.UTF8.GetBytes("Coin=12") },
         { "empty", [] },
         { "cut off", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":12,\"Ma") },
         { "a list", Encoding.UTF8.GetBytes("[1,2,3]") },
-        { "no format", Encoding.UTF8.GetBytes("{\"ints\":{\"Coin\":12}}") },
+        { "someone else's object", Encoding.UTF8.GetBytes("{\"Coin\":12}") },
         { "a newer format", Encoding.UTF8.GetBytes("{\"format\":2,\"ints\":{\"Coin\":12}}") },
-        { "text for an integer", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":\"12\"}}") },
-        { "a fraction", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":1.5}}") },
-        { "beyond 32 bits", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":4294967296}}") },
-        { "a number for a string", Encoding.UTF8.GetBytes("{\"format\":1,\"strings\":{\"user_name\":5}}") },
-        { "one key twice typed", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Room\":1},\"strings\":{\"Room\":\"1\"}}") },
         { "invalid UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
         { "binary", [0x00, 0xFF, 0x13, 0x37, 0x00] },
     };
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_kept_aside_and_play_starts_from_defaults(string what, byte[] content)
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_kept_aside_and_play_starts_from_defaults(string what, byte[] content)
     {
         File.WriteAllBytes(FilePath, content);
 
         using var store = Open();
 
+        Assert.Equal(ProgressFileState.Unreadable, store.LoadedState);
         Assert.Equal(0, store.GetInt("Coin"));
         Assert.False(store.HasKey("Coin"));
         var kept = Path.Combine(_folder.FullName, "progress.damaged-20260314T120000Z.json");
@@ -203,6 +199,108 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(4, ReadBack("Coin"));
         Assert.Equal(content, File.ReadAllBytes(kept));
     }
+
+    /// <summary>Good gold, best score and name beside the damage; <c>{0}</c> is where the damage goes.</summary>
+    private const string GoodValues =
+        "{{\"format\":1,\"ints\":{{\"Coin\":120,\"Hiscore\":900,\"level\":4{0}}},\"strings\":{{\"user_name\":\"Ayşe\"{1}}}}}";
+
+    public static TheoryData<string, string, string[]> PartlyDamagedFiles => new()
+    {
+        { "text for an integer", "{\"format\":1,\"ints\":{\"Coin\":120,\"Hiscore\":900,\"level\":\"4\"},\"strings\":{\"user_name\":\"Ayşe\"}}", ["level"] },
+        { "a fraction", string.Format(GoodValues, ",\"Mana\":1.5", ""), ["Mana"] },
+        { "beyond 32 bits", string.Format(GoodValues, ",\"Carrot\":4294967296", ""), ["Carrot"] },
+        { "one past the largest integer", string.Format(GoodValues, ",\"Skill\":2147483648", ""), ["Skill"] },
+        { "null", string.Format(GoodValues, ",\"Kro\":null", ""), ["Kro"] },
+        { "an object for an integer", string.Format(GoodValues, ",\"Room\":{\"a\":1}", ""), ["Room"] },
+        { "a number for a string", string.Format(GoodValues, "", ",\"LastChestOpen\":5"), ["LastChestOpen"] },
+        { "true for a string", string.Format(GoodValues, "", ",\"LastChestOpen1\":true"), ["LastChestOpen1"] },
+        { "one key in both maps", string.Format(GoodValues, ",\"Room\":1", ",\"Room\":\"1\""), ["Room"] },
+        { "one key twice", string.Format(GoodValues, ",\"Mana\":1,\"Mana\":2", ""), ["Mana"] },
+        { "two bad values", string.Format(GoodValues, ",\"Mana\":\"x\",\"E\":[1]", ""), ["E", "Mana"] },
+        { "no format", "{\"ints\":{\"Coin\":120,\"Hiscore\":900,\"level\":4},\"strings\":{\"user_name\":\"Ayşe\"}}", ["format"] },
+        { "a format in words", "{\"format\":\"1\",\"ints\":{\"Coin\":120,\"Hiscore\":900,\"level\":4},\"strings\":{\"user_name\":\"Ayşe\"}}", ["format"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyDamagedFiles))]
+    public void A_partly_damaged_file_keeps_every_readable_value_and_only_the_damaged_keys_reset(string what, string content,
+        string[] reset)
+    {
+        var bytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(FilePath, bytes);
+
+        using var store = Open();
+
+        Assert.Equal(ProgressFileState.Repaired, store.LoadedState);
+        Assert.Equal(reset, store.ResetKeys);
+        Assert.Equal(120, store.GetInt("Coin"));
+        Assert.Equal(900, store.GetInt("Hiscore"));
+        Assert.Equal("Ayşe", store.GetString("user_name"));
+        if (!reset.Contains("level")) Assert.Equal(4, store.GetInt("level"));
+        foreach (var key in reset) Assert.False(store.HasKey(key), $"{what}: {key} takes its default");
+
+        // The file as it was is kept aside; it stays at its place until the repaired one replaces it.
+        var kept = Path.Combine(_folder.FullName, "progress.damaged-20260314T120000Z.json");
+        Assert.Equal(kept, store.DamagedFileKeptAs);
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+
+        // The repaired file goes to disk on its own, with no change needed from the game.
+        Assert.True(store.HasUnsavedChanges);
+        store.Tick(0);
+        store.Tick(0.6);
+        store.WaitForBackgroundWrite();
+        Assert.Equal(120, ReadBack("Coin"));
+        using var again = Open();
+        Assert.Equal(ProgressFileState.Sound, again.LoadedState);
+        Assert.Equal("Ayşe", again.GetString("user_name"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    [InlineData(-5000)]
+    [InlineData(0)]
+    public void Edge_and_negative_counts_are_sound_values_of_the_file(int count)
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, "{{\"format\":1,\"ints\":{{\"Coin\":{0},\"level\":{0}}}}}", count);
+        File.WriteAllText(FilePath, text);
+
+        using var store = Open();
+
+        Assert.Equal(ProgressFileState.Sound, store.LoadedState);
+        Assert.Null(store.DamagedFileKeptAs);
+        Assert.Equal(count, store.GetInt("Coin"));
+        Assert.Equal(count, store.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_partly_damaged_file_that_cannot_be_kept_aside_is_not_replaced_until_it_is()
+    {
+        var bytes = Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":120,\"level\":\"4\"}}");
+        File.WriteAllBytes(FilePath, bytes);
+        // Every name a damaged copy could take is in use.
+        for (var i = 0; i < 1000; i++) Directory.CreateDirectory(DamagedNameAt(i));
+
+        using var store = Open();
+        Assert.Equal(120, store.GetInt("Coin"));
+        Assert.Null(store.DamagedFileKeptAs);
+        store.SetInt("Coin", 130);
+        store.Flush();
+        Assert.Equal(SaveProblemKind.DamagedFileNotKept, store.SaveProblem?.Kind);
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+
+        Directory.Delete(DamagedNameAt(7));
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(bytes, File.ReadAllBytes(DamagedNameAt(7)));
+        Assert.Equal(130, ReadBack("Coin"));
+    }
+
+    private string DamagedNameAt(int attempt) =>
+        Path.Combine(_folder.FullName, attempt == 0 ? "progress.damaged-20260314T120000Z.json"
+            : $"progress.damaged-20260314T120000Z-{attempt + 1}.json");
 
     [Fact]
     public void A_second_damaged_file_at_the_same_moment_never_replaces_the_first()
@@ -255,7 +353,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         Assert.NotNull(store.LastWriteError);
         Assert.Equal(before, File.ReadAllBytes(FilePath));
-        Assert.True(new FileInfo(store.TempPath).Length > 0, "the half-written temporary file is what a crash leaves");
+        Assert.False(File.Exists(store.TempPath), "a write that failed leaves no half-written temporary file");
         using (var meanwhile = new FileKeyValueStore(FilePath, () => Noon))
             Assert.Equal(100, meanwhile.GetInt("Coin"));
 
