@@ -413,6 +413,199 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
     }
 
+    [Fact]
+    public void A_folder_standing_at_the_files_place_is_moved_aside_and_a_real_file_written()
+    {
+        Directory.CreateDirectory(Path.Combine(FilePath, "inner"));
+        File.WriteAllText(Path.Combine(FilePath, "inner", "note.txt"), "mine");
+
+        using var store = Open();
+        store.SetInt("Coin", 33);
+        store.Flush();
+
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(33, ReadBack("Coin"));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(store.DamagedFileKeptAs!, "inner", "note.txt")));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_an_earlier_crash_are_removed_at_start()
+    {
+        File.WriteAllText(FilePath + ".tmp", "{\"format\":1,\"ints\":{\"Co");
+
+        using var store = Open();
+
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Null(store.DamagedFileKeptAs);
+    }
+
+    [Fact]
+    public void A_folder_that_refuses_writes_keeps_what_was_earned_and_writes_it_once_it_takes_writes_again()
+    {
+        using (var first = Open())
+        {
+            first.SetInt("Coin", 10);
+            first.Flush();
+        }
+        var before = File.ReadAllBytes(FilePath);
+
+        // Something standing at the temporary file's place refuses every write, even for root.
+        using var store = Open();
+        Directory.CreateDirectory(store.TempPath);
+        var t = 0.0;
+        void Play(double seconds)
+        {
+            for (var end = t + seconds; t < end; t += 1.0 / 60)
+            {
+                store.SetInt("Coin", store.GetInt("Coin") + 2);
+                store.Tick(t);
+                store.WaitForBackgroundWrite();
+            }
+        }
+        Play(5);
+        var earned = store.GetInt("Coin");
+        Assert.True(earned > 10);
+        Assert.Equal(SaveProblemKind.InTheWay, store.SaveProblem?.Kind);
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        store.Flush();
+        Assert.NotNull(store.SaveProblem);
+
+        // The folder takes writes again: what was earned meanwhile arrives without being asked.
+        Directory.Delete(store.TempPath);
+        for (var end = t + 4; t < end; t += 1.0 / 60)
+        {
+            store.Tick(t);
+            store.WaitForBackgroundWrite();
+        }
+        Assert.Null(store.SaveProblem);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(earned, ReadBack("Coin"));
+    }
+
+    public static TheoryData<string, Exception, SaveProblemKind> FailedWrites => new()
+    {
+        { "no permission", new UnauthorizedAccessException("Access to the path is denied."), SaveProblemKind.ReadOnly },
+        { "read-only disk", new IOException("Read-only file system", 30), SaveProblemKind.ReadOnly },
+        { "full disk", new IOException("No space left on device", 28), SaveProblemKind.DiskFull },
+        { "full disk on Windows", new IOException("There is not enough space on the disk.", unchecked((int)0x80070070)), SaveProblemKind.DiskFull },
+        { "folder gone", new DirectoryNotFoundException("Could not find a part of the path."), SaveProblemKind.FolderMissing },
+        { "anything else", new IOException("Input/output error", 5), SaveProblemKind.DiskError },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedWrites))]
+    public void A_failed_write_says_what_kind_of_trouble_it_met(string what, Exception thrown, SaveProblemKind kind)
+    {
+        using var store = Open();
+        var failing = true;
+        store.WrapTempStream = s => failing ? throw thrown : s;
+        store.SetInt("Coin", 1);
+        store.Flush();
+
+        Assert.Equal(kind, store.SaveProblem?.Kind);
+        Assert.Equal(thrown.Message, store.SaveProblem?.Detail);
+        Assert.False(File.Exists(store.TempPath), what);
+
+        failing = false;
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(1, ReadBack("Coin"));
+    }
+
+    [Fact]
+    public void Saving_tells_its_log_once_when_it_stops_working_and_once_when_it_works_again()
+    {
+        var lines = new List<string>();
+        using var store = Open();
+        store.Log = lines.Add;
+        var failing = true;
+        store.WrapTempStream = s => failing ? throw new IOException("No space left on device", 28) : s;
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("Coin", i + 1);
+            store.Flush();
+            store.Tick(i);
+        }
+        failing = false;
+        store.Flush();
+        store.Tick(10);
+
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("No space left on device", lines[0]);
+        Assert.Contains("saved again", lines[1]);
+    }
+
+    [Fact]
+    public void A_symlinked_file_is_written_through_the_link_to_its_target()
+    {
+        if (OperatingSystem.IsWindows()) return; // links need extra rights there
+        var synced = Directory.CreateDirectory(Path.Combine(_folder.FullName, "synced"));
+        var target = Path.Combine(synced.FullName, "vorek-progress.json");
+        File.WriteAllText(target, "{\"format\":1,\"ints\":{\"Coin\":50}}");
+        var data = Directory.CreateDirectory(Path.Combine(_folder.FullName, "data"));
+        var link = Path.Combine(data.FullName, FileKeyValueStore.FileName);
+        // A relative link, as a player makes with ln -s.
+        File.CreateSymbolicLink(link, Path.Combine("..", "synced", "vorek-progress.json"));
+
+        using (var store = new FileKeyValueStore(link, () => Noon))
+        {
+            Assert.Equal(50, store.GetInt("Coin"));
+            store.SetInt("Coin", 80);
+            store.Flush();
+            Assert.Null(store.SaveProblem);
+        }
+
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Contains("\"Coin\": 80", File.ReadAllText(target));
+        // The temporary file went beside the target, and nothing is left of it.
+        Assert.Equal([target], Directory.GetFiles(synced.FullName));
+        Assert.Equal([link], Directory.GetFileSystemEntries(data.FullName));
+        using var again = new FileKeyValueStore(link, () => Noon);
+        Assert.Equal(80, again.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void A_damaged_file_behind_a_link_is_kept_aside_beside_its_target_and_the_link_stays()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var synced = Directory.CreateDirectory(Path.Combine(_folder.FullName, "synced"));
+        var target = Path.Combine(synced.FullName, "progress.json");
+        File.WriteAllText(target, "{oops");
+        var data = Directory.CreateDirectory(Path.Combine(_folder.FullName, "data"));
+        var link = Path.Combine(data.FullName, FileKeyValueStore.FileName);
+        File.CreateSymbolicLink(link, target);
+
+        using var store = new FileKeyValueStore(link, () => Noon);
+        store.SetInt("Coin", 5);
+        store.Flush();
+
+        Assert.Equal(Path.Combine(synced.FullName, "progress.damaged-20260314T120000Z.json"), store.DamagedFileKeptAs);
+        Assert.Equal("{oops", File.ReadAllText(store.DamagedFileKeptAs!));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Contains("\"Coin\": 5", File.ReadAllText(target));
+    }
+
+    [Fact]
+    public void A_link_whose_folder_is_missing_is_not_replaced_and_is_written_once_the_folder_is_back()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var synced = Path.Combine(_folder.FullName, "synced");
+        var link = FilePath;
+        File.CreateSymbolicLink(link, Path.Combine(synced, "progress.json"));
+
+        using var store = Open();
+        store.SetInt("Coin", 7);
+        store.Flush();
+        Assert.Equal(SaveProblemKind.FolderMissing, store.SaveProblem?.Kind);
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+
+        // The synced drive is mounted again.
+        Directory.CreateDirectory(synced);
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Contains("\"Coin\": 7", File.ReadAllText(Path.Combine(synced, "progress.json")));
+    }
+
     [Theory]
     [InlineData("/data/vorek", "/data/vorek/progress.json")]
     [InlineData("/data/vorek/", "/data/vorek/progress.json")]
