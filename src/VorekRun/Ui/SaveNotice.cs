@@ -20,6 +20,9 @@ public sealed class SaveNotice : Component
 
     private SaveProblemKind? _shown;
 
+    /// <summary>The line is on screen.</summary>
+    public bool IsShowing => strip?.ActiveSelf ?? false;
+
     /// <summary>Lays the line over everything else on a screen, hidden until a write fails.</summary>
     public static SaveNotice Add(Scene scene)
     {
