@@ -5,12 +5,17 @@ using VorekRun.Screens;
 
 // Headless benchmarks of the game's logic. Run in Release:
 //   dotnet run -c Release --project bench/VorekRun.Bench [engine|run|screens|pickups|menus|all]
+// and the kill test of the saved progress (not part of "all"):
+//   dotnet run -c Release --project bench/VorekRun.Bench kill [rounds] [seed]
 var which = args.Length > 0 ? args[0] : "all";
+if (which == "kill") return KillBench.Run(args);
+if (which == "kill-writer") return KillBench.Writer(args[1]);
 if (which is "engine" or "all") EngineBench.Run();
 if (which is "run" or "all") RunBench.Run();
 if (which is "screens" or "all") ScreensBench.Run();
 if (which is "pickups" or "all") PickupsBench.Run();
 if (which is "menus" or "all") MenusBench.Run();
+return 0;
 
 static class EngineBench
 {

@@ -91,6 +91,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         {
             // Whatever happened, the player's progress reaches the disk.
             engine.Shutdown();
+            if (engine.Store.SaveProblem is { } problem)
+                Console.Error.WriteLine($"Vorek Run: the progress of this session could not be saved on exit ({problem.Detail}).");
         }
         if (_options.ScreenshotPath is { } path) SaveScreenshot(path, device.ScreenWidth, device.ScreenHeight);
         if (_options.ReportFps) Console.WriteLine(_stats.Summary(engine.FrameCount));

@@ -45,9 +45,13 @@ internal static class GameEntry
     {
         try
         {
-            var store = new FileKeyValueStore();
-            if (store.DamagedFileKeptAs is { } aside)
-                Console.Error.WriteLine($"Vorek Run: the saved progress could not be read; it was kept as {aside} and play starts afresh.");
+            var store = new FileKeyValueStore { Log = line => Console.Error.WriteLine($"Vorek Run: {line}") };
+            var kept = store.DamagedFileKeptAs is { } aside ? $"it was kept as {aside}" : "it could not be kept aside yet, so it is not replaced until it is";
+            if (store.LoadedState == ProgressFileState.Unreadable)
+                Console.Error.WriteLine($"Vorek Run: the saved progress could not be read; {kept} and play starts afresh.");
+            else if (store.LoadedState == ProgressFileState.Repaired)
+                Console.Error.WriteLine($"Vorek Run: the saved progress had damaged values; {string.Join(", ", store.ResetKeys)} "
+                    + $"{(store.ResetKeys.Count == 1 ? "was" : "were")} reset to the default, every other value is kept; {kept}.");
             return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -72,10 +72,12 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
             || LeaderboardRules.CheckScore(score) is not null
             || LeaderboardRules.CheckBoardId(boardId) is not null)
             return false;
+        // While the identifier cannot be read, no name may be claimed under a stand-in.
+        if (!_installation.TryGetId(out var playerId)) return false;
         var data = Load();
         if (data is null) return false;
 
-        var owner = Convert.ToHexStringLower(LeaderboardInstallation.OwnerHash(_installation.Id));
+        var owner = Convert.ToHexStringLower(LeaderboardInstallation.OwnerHash(playerId));
         if (data.Members.TryGetValue(memberId!, out var holder) && holder != owner)
             return false;
 
@@ -117,9 +119,13 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
     private BoardFile? Load()
     {
         if (_data is not null) return _data;
+        LeaderboardFiles.RemoveStaleTemporaries(_path, _time.GetUtcNow());
         try
         {
-            if (!File.Exists(_path))
+            var target = LeaderboardFiles.Target(_path);
+            if (Directory.Exists(target))
+                throw new JsonException("a folder stands at the board file's place");
+            if (!File.Exists(target))
                 return _data = new BoardFile();
             var text = File.ReadAllText(_path);
             var parsed = JsonSerializer.Deserialize<BoardFile>(text, FileJson);

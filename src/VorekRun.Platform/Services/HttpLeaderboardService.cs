@@ -88,8 +88,10 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
 
     private async Task<string?> StartSessionAsync(CancellationToken ct)
     {
+        // While the identifier cannot be read there is no session: a stand-in would claim names for nobody.
+        if (!_installation.TryGetId(out var playerId)) return null;
         using var response = await _http.PostAsJsonAsync(LeaderboardProtocol.SessionsPath,
-            new LeaderboardProtocol.SessionRequest(_installation.Id), LeaderboardProtocol.Json, ct).ConfigureAwait(false);
+            new LeaderboardProtocol.SessionRequest(playerId), LeaderboardProtocol.Json, ct).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode) return null;
         var body = await response.Content.ReadFromJsonAsync<LeaderboardProtocol.SessionResponse>(LeaderboardProtocol.Json, ct)
             .ConfigureAwait(false);

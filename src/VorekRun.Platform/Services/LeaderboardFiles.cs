@@ -1,22 +1,35 @@
 using System.Globalization;
 using System.Text;
+using VorekRun.Platform.Storage;
 
 namespace VorekRun.Platform.Services;
 
-/// <summary>Small-file helpers for the leaderboard's files beside the saved progress.</summary>
+/// <summary>
+/// Small-file helpers for the files beside the saved progress (the leaderboard's and the local game
+/// services'). A file kept behind a symbolic link is written through the link to its target.
+/// </summary>
 internal static class LeaderboardFiles
 {
+    private const string TempMark = ".tmp-";
+
+    /// <summary>Where writes of <paramref name="path"/> go: a link's final target, else the path.</summary>
+    public static string Target(string path) => FileTarget.Resolve(path);
+
     /// <summary>
     /// Writes the whole file or nothing: a temporary file beside it is written and flushed to disk,
-    /// then renamed over the old one, so a crash mid-write leaves the previous content intact.
+    /// then renamed over the old one, so a crash mid-write leaves the previous content intact. A
+    /// folder standing at the file's place is moved aside first.
     /// </summary>
     public static void WriteAtomically(string path, string content)
     {
-        var temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
+        var target = Target(path);
+        if (Directory.Exists(target) && SetAside(target, DateTimeOffset.UtcNow) is null)
+            throw new IOException($"A folder stands at {target} and could not be moved aside.");
+        var temp = target + TempMark + Guid.NewGuid().ToString("N");
         try
         {
             WriteFlushed(temp, content);
-            File.Move(temp, path, overwrite: true);
+            File.Move(temp, target, overwrite: true);
         }
         finally
         {
@@ -30,16 +43,17 @@ internal static class LeaderboardFiles
     /// </summary>
     public static bool CreateAtomically(string path, string content)
     {
-        var temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
+        var target = Target(path);
+        var temp = target + TempMark + Guid.NewGuid().ToString("N");
         try
         {
             WriteFlushed(temp, content);
             try
             {
-                File.Move(temp, path, overwrite: false);
+                File.Move(temp, target, overwrite: false);
                 return true;
             }
-            catch (IOException) when (File.Exists(path))
+            catch (IOException) when (File.Exists(target))
             {
                 return false;
             }
@@ -51,22 +65,25 @@ internal static class LeaderboardFiles
     }
 
     /// <summary>
-    /// Moves a file that could not be read out of the way under a new name, so it is never
-    /// overwritten and can still be looked at. Answers the new path, or null if it could not move.
+    /// Moves a file that could not be read (or a folder standing at its place) out of the way under
+    /// a new name, so it is never overwritten and can still be looked at; behind a link, the link's
+    /// target is moved and the link stays. Answers the new path, or null if it could not move.
     /// </summary>
     public static string? SetAside(string path, DateTimeOffset now)
     {
+        path = Target(path);
         var stamp = now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (var i = 0; i < 100; i++)
         {
             var aside = i == 0 ? $"{path}.damaged-{stamp}" : $"{path}.damaged-{stamp}-{i}";
-            if (File.Exists(aside)) continue;
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
             try
             {
-                File.Move(path, aside, overwrite: false);
+                if (Directory.Exists(path)) Directory.Move(path, aside);
+                else File.Move(path, aside, overwrite: false);
                 return aside;
             }
-            catch (IOException) when (File.Exists(aside))
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
             {
             }
             catch (IOException)
@@ -79,6 +96,28 @@ internal static class LeaderboardFiles
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Removes temporary files that a crash left beside <paramref name="path"/> (or its link's
+    /// target). Only those older than a minute go, so a write another copy of the game has under
+    /// way is never cut short.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path, DateTimeOffset now)
+    {
+        foreach (var file in new[] { path, Target(path) }.Distinct(StringComparer.Ordinal))
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(file);
+                if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) continue;
+                foreach (var temp in Directory.EnumerateFiles(dir, Path.GetFileName(file) + TempMark + "*"))
+                    if (now.UtcDateTime - File.GetLastWriteTimeUtc(temp) > TimeSpan.FromMinutes(1)) TryDelete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
     }
 
     private static void WriteFlushed(string path, string content)

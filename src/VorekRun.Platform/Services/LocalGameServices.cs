@@ -183,29 +183,53 @@ public sealed class LocalGameServices : IGameServices, IModalScreen
 
     // The file ------------------------------------------------------------------------------------
 
+    // Until the file on disk has been read (or found absent, or kept aside when damaged) nothing is
+    // written over it: a file that was only busy for a moment must not lose its scores.
+    private bool _fileSettled;
+
+    /// <summary>Where a damaged platform file was moved, once that has happened.</summary>
+    public string? SetAsideFile { get; private set; }
+
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
+        if (_path is null) return;
+        LeaderboardFiles.RemoveStaleTemporaries(_path, DateTimeOffset.UtcNow);
         try
         {
+            var target = LeaderboardFiles.Target(_path);
+            if (Directory.Exists(target)) throw new JsonException("a folder stands at the file's place");
+            if (!File.Exists(target))
+            {
+                _fileSettled = true;
+                return;
+            }
             var data = JsonSerializer.Deserialize<PlatformFile>(File.ReadAllText(_path), FileJson);
             if (data?.Scores is null || data.Achievements is null) throw new JsonException("incomplete");
-            foreach (var (id, score) in data.Scores) if (score >= 0) _best[id] = score;
-            foreach (var (id, p) in data.Achievements) if (double.IsFinite(p)) _progress[id] = Math.Clamp(p, 0.0, 100.0);
+            // Merged with what this run has already reported, which is never lower.
+            foreach (var (id, score) in data.Scores)
+                if (score >= 0 && (!_best.TryGetValue(id, out var b) || score > b)) _best[id] = score;
+            foreach (var (id, p) in data.Achievements)
+                if (double.IsFinite(p) && (!_progress.TryGetValue(id, out var q) || p > q)) _progress[id] = Math.Clamp(p, 0.0, 100.0);
+            _fileSettled = true;
         }
         catch (JsonException)
         {
-            // A damaged file is kept for a look and the platform starts afresh.
-            LeaderboardFiles.SetAside(_path, DateTimeOffset.UtcNow);
+            // A damaged file is kept for a look and the platform starts afresh; until it has been
+            // moved it is not written over.
+            SetAsideFile = LeaderboardFiles.SetAside(_path, DateTimeOffset.UtcNow);
+            _fileSettled = SetAsideFile is not null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            // Busy or locked for now: read again before the next write.
         }
     }
 
     private void Save()
     {
         if (_path is null) return;
+        if (!_fileSettled) Load();
+        if (!_fileSettled) return; // kept in memory; the next report tries again
         var text = JsonSerializer.Serialize(new PlatformFile
         {
             Scores = new Dictionary<string, long>(_best, StringComparer.Ordinal),

@@ -6,8 +6,10 @@ namespace VorekRun.Platform.Storage;
 /// on its own within a second of any change: <see cref="Tick"/> runs once per frame, and once half
 /// a second has passed since the first unsaved change the values are turned into bytes right there
 /// and handed to a background writer, so the frame never waits for the disk.
-/// A file that cannot be read is kept aside under a new name and play starts from defaults; a write
-/// that fails leaves the old file alone and is tried again later.
+/// A file that cannot be read is kept aside under a new name and play starts from defaults; a file
+/// with only some damaged values is kept aside too (a copy), but every value that reads correctly
+/// stays in play and only the damaged keys take their defaults. A write that fails leaves the old
+/// file alone, says why in <see cref="SaveProblem"/>, and is tried again until the disk takes it.
 /// Like the rest of the game, it is used from the main thread only.
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
@@ -19,6 +21,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly ProgressFileWriter _writer;
+    private readonly List<string> _resetKeys = new();
 
     // Every real change makes a new version; the writer says which version reached the disk.
     private long _version;
@@ -43,6 +46,12 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Where an unreadable file found at start-up was kept, if there was one.</summary>
     public string? DamagedFileKeptAs { get; private set; }
 
+    /// <summary>What the file found at start-up was: sound (or absent), partly damaged, or unreadable.</summary>
+    public ProgressFileState LoadedState { get; private set; } = ProgressFileState.Sound;
+
+    /// <summary>Keys whose stored values were damaged at start-up and so read as their defaults.</summary>
+    public IReadOnlyList<string> ResetKeys => _resetKeys;
+
     /// <summary>Seconds after the first unsaved change before a frame hands the progress to the writer.</summary>
     public double WriteDelay { get; set; } = 0.5;
 
@@ -53,7 +62,13 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     public bool HasUnsavedChanges => _version != _writer.SavedVersion;
 
     /// <summary>Why the last write failed, while it is not yet written.</summary>
-    public string? LastWriteError => _writer.LastError;
+    public string? LastWriteError => SaveProblem?.Detail;
+
+    /// <summary>Why the progress cannot be written right now; null while writes reach the disk.</summary>
+    public SaveProblem? SaveProblem => HasUnsavedChanges ? _writer.Problem : null;
+
+    /// <summary>Where the store says that saving stopped working and that it works again (the desktop prints it).</summary>
+    public Action<string>? Log { get; set; }
 
     /// <summary>Test hook: wraps the stream of the temporary file (to fail a write half-way).</summary>
     internal Func<Stream, Stream>? WrapTempStream
@@ -126,6 +141,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Once per frame with the unscaled clock: hands unsaved progress to the writer when it is due.</summary>
     public void Tick(double unscaledSeconds)
     {
+        ReportProblemChange();
         var failed = _writer.TakeFailedVersion();
         if (failed >= 0 && failed == _handedVersion)
         {
@@ -154,29 +170,84 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     // Private steps ------------------------------------------------------------------------------
 
+    private SaveProblem? _reported;
+
+    private void ReportProblemChange()
+    {
+        var now = SaveProblem;
+        if (now == _reported) return;
+        if (now is not null && (_reported is null || _reported.Kind != now.Kind))
+            Log?.Invoke($"progress cannot be saved to {FilePath} ({now.Detail}); it is kept in memory and written as soon as the disk takes it.");
+        else if (now is null)
+            Log?.Invoke($"progress is saved again to {FilePath}.");
+        _reported = now;
+    }
+
     private byte[] Snapshot() => ProgressFile.Serialize(_ints, _strings);
 
     private void Load(Func<DateTime> utcNow)
     {
-        // A temporary file left by an interrupted write is ignored: the old file is still the truth.
-        if (!File.Exists(FilePath)) return;
-        byte[] bytes;
-        try
+        // The file's own bytes are the truth: a temporary file left by an interrupted write only
+        // holds the disk's room, so it goes (beside the file and beside a link's target).
+        var target = FileTarget.Resolve(FilePath);
+        FileTarget.TryDelete(FilePath + ".tmp");
+        FileTarget.TryDelete(target + ".tmp");
+
+        if (Directory.Exists(target))
         {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception)
-        {
+            // A folder at the file's place holds no progress of ours; it goes aside like a damaged file.
+            LoadedState = ProgressFileState.Unreadable;
             KeepAside(utcNow);
             return;
         }
-        if (!ProgressFile.TryParse(bytes, _ints, _strings)) KeepAside(utcNow);
+        if (!File.Exists(target)) return;
+        var bytes = ReadAll(target);
+        if (bytes is null)
+        {
+            LoadedState = ProgressFileState.Unreadable;
+            KeepAside(utcNow);
+            return;
+        }
+        LoadedState = ProgressFile.Read(bytes, _ints, _strings, _resetKeys);
+        switch (LoadedState)
+        {
+            case ProgressFileState.Unreadable:
+                KeepAside(utcNow);
+                break;
+            case ProgressFileState.Repaired:
+                // The file stays at its place until the repaired one replaces it, so a crash before
+                // that loses nothing; a copy of it as it was is kept aside for a look.
+                DamagedFileKeptAs = ProgressFile.CopyAside(target, utcNow());
+                if (DamagedFileKeptAs is null) _writer.KeepAsideBeforeWriting(copy: true);
+                _version++;
+                break;
+        }
+    }
+
+    /// <summary>The file's bytes; a file busy for a moment (a virus scanner, a sync client) is asked again.</summary>
+    private static byte[]? ReadAll(string path)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return File.ReadAllBytes(path);
+            }
+            catch (Exception) when (attempt < 3)
+            {
+                Thread.Sleep(50);
+            }
+            catch (Exception)
+            {
+                return null;
+            }
+        }
     }
 
     private void KeepAside(Func<DateTime> utcNow)
     {
-        DamagedFileKeptAs = ProgressFile.SetAside(FilePath, utcNow());
+        DamagedFileKeptAs = ProgressFile.SetAside(FileTarget.Resolve(FilePath), utcNow());
         // If it cannot be moved now, no write may replace it before it has been moved.
-        if (DamagedFileKeptAs is null) _writer.KeepAsideBeforeWriting(FilePath);
+        if (DamagedFileKeptAs is null) _writer.KeepAsideBeforeWriting(copy: false);
     }
 }

@@ -15,4 +15,9 @@ public interface IKeyValueStore
     void Flush();
     /// <summary>Called once per frame with the unscaled clock, so a store can write soon after a change.</summary>
     void Tick(double unscaledSeconds) { }
+    /// <summary>
+    /// Why the progress cannot reach durable storage right now; null while saving works. The
+    /// values stay in memory meanwhile and are written as soon as the storage takes them.
+    /// </summary>
+    SaveProblem? SaveProblem => null;
 }

@@ -48,21 +48,31 @@ public static class ProgressFile
         return buffer.ToArray();
     }
 
+    /// <summary>True when the bytes are a complete, sound file of our format (every value read).</summary>
+    public static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, int> ints, Dictionary<string, string> strings) =>
+        Read(bytes, ints, strings, new List<string>()) == ProgressFileState.Sound;
+
     /// <summary>
-    /// Reads a whole file into the two maps. Anything short of a complete file of our format
-    /// (not JSON, cut off, a value of the wrong type, a number that is no 32-bit integer, a newer
-    /// format) is refused as a whole, and the maps are left empty.
+    /// Reads a file into the two maps, keeping every value that reads correctly. A value of the
+    /// wrong type, a number that is no 32-bit integer, a key held twice or in both maps is left out
+    /// and its key named in <paramref name="damagedKeys"/>, so it takes its default; the answer is
+    /// then <see cref="ProgressFileState.Repaired"/>. What is not a JSON object at all (cut off,
+    /// binary, invalid UTF-8, a list) or is of a newer format is refused as a whole: the maps are
+    /// left empty and the answer is <see cref="ProgressFileState.Unreadable"/>.
     /// </summary>
-    public static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, int> ints, Dictionary<string, string> strings)
+    public static ProgressFileState Read(ReadOnlySpan<byte> bytes, Dictionary<string, int> ints, Dictionary<string, string> strings,
+        List<string> damagedKeys)
     {
         ints.Clear();
         strings.Clear();
+        damagedKeys.Clear();
         // A text editor may have put a byte-order mark in front.
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         try
         {
             using var doc = JsonDocument.Parse(bytes.ToArray(), ReaderOptions);
-            if (Read(doc.RootElement, ints, strings)) return true;
+            if (ReadRoot(doc.RootElement, ints, strings, damagedKeys))
+                return damagedKeys.Count == 0 ? ProgressFileState.Sound : ProgressFileState.Repaired;
         }
         catch (JsonException)
         {
@@ -73,36 +83,65 @@ public static class ProgressFile
         }
         ints.Clear();
         strings.Clear();
-        return false;
+        damagedKeys.Clear();
+        return ProgressFileState.Unreadable;
     }
 
-    private static bool Read(JsonElement root, Dictionary<string, int> ints, Dictionary<string, string> strings)
+    private static bool ReadRoot(JsonElement root, Dictionary<string, int> ints, Dictionary<string, string> strings,
+        List<string> damaged)
     {
         if (root.ValueKind != JsonValueKind.Object) return false;
-        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
-            || !format.TryGetInt32(out var version) || version != FormatVersion)
-            return false;
-
-        if (root.TryGetProperty("ints", out var intMap))
+        if (!root.TryGetProperty("format", out var format))
         {
-            if (intMap.ValueKind != JsonValueKind.Object) return false;
+            // Our layout without its number (edited by hand) is read as ours, and said so; an
+            // object with neither of our maps is someone else's.
+            if (!root.TryGetProperty("ints", out _) && !root.TryGetProperty("strings", out _)) return false;
+            damaged.Add("format");
+        }
+        else if (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var version))
+        {
+            damaged.Add("format");
+        }
+        else if (version != FormatVersion)
+        {
+            // Another format may give the same names other meanings: nothing of it is taken.
+            return false;
+        }
+
+        // Keys named twice leave the value to chance: they take their default, like a wrong type.
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var map in new[] { "ints", "strings" })
+        {
+            if (!root.TryGetProperty(map, out var m)) continue;
+            if (m.ValueKind != JsonValueKind.Object)
+            {
+                damaged.Add(map);
+                continue;
+            }
+            foreach (var p in m.EnumerateObject()) seen[p.Name] = seen.GetValueOrDefault(p.Name) + 1;
+        }
+
+        if (root.TryGetProperty("ints", out var intMap) && intMap.ValueKind == JsonValueKind.Object)
+        {
             foreach (var p in intMap.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v)) return false;
-                ints[p.Name] = v;
+                if (seen[p.Name] > 1) continue;
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) ints[p.Name] = v;
+                else damaged.Add(p.Name);
             }
         }
-        if (root.TryGetProperty("strings", out var stringMap))
+        if (root.TryGetProperty("strings", out var stringMap) && stringMap.ValueKind == JsonValueKind.Object)
         {
-            if (stringMap.ValueKind != JsonValueKind.Object) return false;
             foreach (var p in stringMap.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.String) return false;
-                // A key in both maps would leave its type to chance: the file is not ours.
-                if (ints.ContainsKey(p.Name)) return false;
-                strings[p.Name] = p.Value.GetString()!;
+                if (seen[p.Name] > 1) continue;
+                if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString()!;
+                else damaged.Add(p.Name);
             }
         }
+        foreach (var (key, count) in seen)
+            if (count > 1) damaged.Add(key);
+        damaged.Sort(StringComparer.Ordinal);
         return true;
     }
 
@@ -120,19 +159,37 @@ public static class ProgressFile
         return Path.Combine(dir, $"{stem}.damaged-{stamp}{suffix}{ext}");
     }
 
-    /// <summary>Moves an unreadable file aside without ever replacing another file; null when it cannot be moved.</summary>
-    internal static string? SetAside(string path, DateTime utcNow)
+    /// <summary>
+    /// Moves an unreadable file (or a folder standing at its place) aside without ever replacing
+    /// anything; null when it cannot be moved.
+    /// </summary>
+    internal static string? SetAside(string path, DateTime utcNow) => KeepAs(path, utcNow, copy: false);
+
+    /// <summary>Keeps a copy of a partly damaged file aside, leaving the file itself for the repaired write to replace.</summary>
+    internal static string? CopyAside(string path, DateTime utcNow) => KeepAs(path, utcNow, copy: true);
+
+    private static string? KeepAs(string path, DateTime utcNow, bool copy)
     {
         for (var attempt = 0; attempt < 1000; attempt++)
         {
             var target = DamagedName(path, utcNow, attempt);
             if (File.Exists(target) || Directory.Exists(target)) continue;
+            if (copy)
+            {
+                switch (TryCopy(path, target))
+                {
+                    case true: return target;
+                    case false: return null;
+                    default: continue;
+                }
+            }
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (Directory.Exists(path)) Directory.Move(path, target);
+                else File.Move(path, target, overwrite: false);
                 return target;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
             {
                 // Someone took the name in between: try the next one.
             }
@@ -142,6 +199,38 @@ public static class ProgressFile
             }
         }
         return null;
+    }
+
+    /// <summary>True when copied, false when the disk refused, null when the name was taken meanwhile.</summary>
+    private static bool? TryCopy(string path, string target)
+    {
+        FileStream? output = null;
+        try
+        {
+            using var input = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            try
+            {
+                output = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
+            {
+                return null;
+            }
+            input.CopyTo(output);
+            output.Flush(flushToDisk: true);
+            output.Dispose();
+            return true;
+        }
+        catch (Exception)
+        {
+            // Half a copy is no copy: only what we created goes.
+            if (output is not null)
+            {
+                output.Dispose();
+                FileTarget.TryDelete(target);
+            }
+            return false;
+        }
     }
 
     private static List<string> SortedKeys(IEnumerable<string> keys)

@@ -3,7 +3,8 @@ namespace VorekRun.Platform.Storage;
 /// <summary>
 /// Puts the progress file's bytes on disk so that a crash or a power cut at any moment leaves
 /// either the old file or the new one, never a mix: the bytes go to a temporary file in the same
-/// folder, are flushed to the disk, and the temporary file is renamed over the old one.
+/// folder, are flushed to the disk, and the temporary file is renamed over the old one. When the
+/// file is a symbolic link, all of that happens beside the link's target, so the link stays.
 /// Writes handed over from a frame run on one background worker, one at a time; when several
 /// are waiting only the newest is written. A failed write is reported, never thrown.
 /// </summary>
@@ -16,7 +17,9 @@ internal sealed class ProgressFileWriter
     private Task? _worker;
     private long _savedVersion;
     private long _failedVersion = -1;
-    private string? _damagedToSetAside;
+    private bool _damagedPending;
+    private bool _damagedCopy;
+    private SaveProblem? _problem;
     private readonly Func<DateTime> _utcNow;
 
     public ProgressFileWriter(string path, Func<DateTime> utcNow)
@@ -25,12 +28,18 @@ internal sealed class ProgressFileWriter
         _utcNow = utcNow;
     }
 
-    public string TempPath => _path + ".tmp";
+    /// <summary>The temporary file of the next write: beside the file, or beside a link's target.</summary>
+    public string TempPath => FileTarget.Resolve(_path) + ".tmp";
 
     /// <summary>Test hook: wraps the stream into which the temporary file is written.</summary>
     public Func<Stream, Stream>? WrapTempStream { get; set; }
 
-    public string? LastError { get; private set; }
+    /// <summary>Why the last write failed; null once a write succeeds (and before any write).</summary>
+    public SaveProblem? Problem
+    {
+        get { lock (_gate) return _problem; }
+        private set { lock (_gate) _problem = value; }
+    }
 
     /// <summary>The newest version of the progress known to be on disk.</summary>
     public long SavedVersion
@@ -38,10 +47,17 @@ internal sealed class ProgressFileWriter
         get { lock (_gate) return _savedVersion; }
     }
 
-    /// <summary>A damaged file that could not be moved aside yet; no write may replace it before it is.</summary>
-    public void KeepAsideBeforeWriting(string damagedPath)
+    /// <summary>
+    /// The file on disk is damaged and not yet kept aside; no write may replace it before it is
+    /// moved (or, for a partly readable file, copied) under a new name.
+    /// </summary>
+    public void KeepAsideBeforeWriting(bool copy)
     {
-        lock (_gate) _damagedToSetAside = damagedPath;
+        lock (_gate)
+        {
+            _damagedPending = true;
+            _damagedCopy = copy;
+        }
     }
 
     /// <summary>The version of a background write that failed since the last call, or -1.</summary>
@@ -122,37 +138,55 @@ internal sealed class ProgressFileWriter
     private bool TryWrite(byte[] bytes)
     {
         // Whatever goes wrong with the disk, the game goes on and the old file stays where it is.
+        var target = FileTarget.Resolve(_path);
+        var temp = target + ".tmp";
         try
         {
-            string? damaged;
-            lock (_gate) damaged = _damagedToSetAside;
-            if (damaged is not null)
+            if (!KeepDamagedAside(target)) return false;
+            // A folder standing at the file's place is moved aside like a damaged file.
+            if (Directory.Exists(target) && ProgressFile.SetAside(target, _utcNow()) is null)
             {
-                if (File.Exists(_path) && ProgressFile.SetAside(_path, _utcNow()) is null)
-                {
-                    LastError = "The unreadable progress file could not be moved aside.";
-                    return false;
-                }
-                lock (_gate) _damagedToSetAside = null;
+                Problem = new SaveProblem(SaveProblemKind.InTheWay, $"A folder stands at {target} and could not be moved aside.");
+                return false;
             }
 
-            var dir = Path.GetDirectoryName(_path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The data folder is made when missing; the folder a link points into is the player's own.
+            var dir = Path.GetDirectoryName(target);
+            if (target == _path && !string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var wrapped = WrapTempStream?.Invoke(file);
                 (wrapped ?? file).Write(bytes);
                 wrapped?.Flush();
                 file.Flush(flushToDisk: true);
             }
-            File.Move(TempPath, _path, overwrite: true);
-            LastError = null;
+            File.Move(temp, target, overwrite: true);
+            Problem = null;
             return true;
         }
         catch (Exception e)
         {
-            LastError = e.Message;
+            Problem = SaveProblem.From(e, temp, target);
+            // No half-written temporary file is left behind by a write that failed.
+            FileTarget.TryDelete(temp);
             return false;
         }
+    }
+
+    private bool KeepDamagedAside(string target)
+    {
+        bool copy;
+        lock (_gate)
+        {
+            if (!_damagedPending) return true;
+            copy = _damagedCopy;
+        }
+        if (File.Exists(target) && (copy ? ProgressFile.CopyAside(target, _utcNow()) : ProgressFile.SetAside(target, _utcNow())) is null)
+        {
+            Problem = new SaveProblem(SaveProblemKind.DamagedFileNotKept, $"The damaged progress file {target} could not be kept aside.");
+            return false;
+        }
+        lock (_gate) _damagedPending = false;
+        return true;
     }
 }

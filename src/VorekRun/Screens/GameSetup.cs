@@ -1,4 +1,5 @@
 using VorekRun.Platform.Core;
+using VorekRun.Ui;
 
 namespace VorekRun.Screens;
 
@@ -9,12 +10,28 @@ public static class GameSetup
 
     public static void Register(Engine engine)
     {
-        engine.Screens.Register(LoadingScreen.Name, LoadingScreen.Build);
-        engine.Screens.Register(GameScreen.Name, GameScreen.Build);
-        engine.Screens.Register(CharacterMarketScreen.Name, CharacterMarketScreen.Build);
-        engine.Screens.Register(SkillTreeScreen.Name, SkillTreeScreen.Build);
-        engine.Screens.Register(ManaMarketScreen.Name, ManaMarketScreen.Build);
-        engine.Screens.Register(DailyRewardScreen.Name, DailyRewardScreen.Build);
-        engine.Screens.Register(MarketScreen.Name, MarketScreen.Build);
+        Screen(engine, LoadingScreen.Name, Once(LoadingScreen.Build));
+        Screen(engine, GameScreen.Name, GameScreen.Build);
+        Screen(engine, CharacterMarketScreen.Name, CharacterMarketScreen.Build);
+        Screen(engine, SkillTreeScreen.Name, SkillTreeScreen.Build);
+        Screen(engine, ManaMarketScreen.Name, ManaMarketScreen.Build);
+        Screen(engine, DailyRewardScreen.Name, DailyRewardScreen.Build);
+        Screen(engine, MarketScreen.Name, Once(MarketScreen.Build));
     }
+
+    /// <summary>Every screen gets the line that tells the player when progress cannot be saved.</summary>
+    private static void Screen(Engine engine, string name, Func<Scene, IEnumerable<float>> build) =>
+        engine.Screens.Register(name, scene => WithSaveNotice(build, scene));
+
+    private static IEnumerable<float> WithSaveNotice(Func<Scene, IEnumerable<float>> build, Scene scene)
+    {
+        foreach (var progress in build(scene)) yield return progress;
+        SaveNotice.Add(scene);
+    }
+
+    private static Func<Scene, IEnumerable<float>> Once(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        return [1f];
+    };
 }

@@ -165,31 +165,27 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(3, ReadBack("Room"));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles => new()
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
     {
         { "not JSON", Encoding.UTF8.GetBytes("Coin=12") },
         { "empty", [] },
         { "cut off", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":12,\"Ma") },
         { "a list", Encoding.UTF8.GetBytes("[1,2,3]") },
-        { "no format", Encoding.UTF8.GetBytes("{\"ints\":{\"Coin\":12}}") },
+        { "someone else's object", Encoding.UTF8.GetBytes("{\"Coin\":12}") },
         { "a newer format", Encoding.UTF8.GetBytes("{\"format\":2,\"ints\":{\"Coin\":12}}") },
-        { "text for an integer", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":\"12\"}}") },
-        { "a fraction", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":1.5}}") },
-        { "beyond 32 bits", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":4294967296}}") },
-        { "a number for a string", Encoding.UTF8.GetBytes("{\"format\":1,\"strings\":{\"user_name\":5}}") },
-        { "one key twice typed", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Room\":1},\"strings\":{\"Room\":\"1\"}}") },
         { "invalid UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
         { "binary", [0x00, 0xFF, 0x13, 0x37, 0x00] },
     };
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_kept_aside_and_play_starts_from_defaults(string what, byte[] content)
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_kept_aside_and_play_starts_from_defaults(string what, byte[] content)
     {
         File.WriteAllBytes(FilePath, content);
 
         using var store = Open();
 
+        Assert.Equal(ProgressFileState.Unreadable, store.LoadedState);
         Assert.Equal(0, store.GetInt("Coin"));
         Assert.False(store.HasKey("Coin"));
         var kept = Path.Combine(_folder.FullName, "progress.damaged-20260314T120000Z.json");
@@ -203,6 +199,108 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(4, ReadBack("Coin"));
         Assert.Equal(content, File.ReadAllBytes(kept));
     }
+
+    /// <summary>Good gold, best score and name beside the damage; <c>{0}</c> is where the damage goes.</summary>
+    private const string GoodValues =
+        "{{\"format\":1,\"ints\":{{\"Coin\":120,\"Hiscore\":900,\"level\":4{0}}},\"strings\":{{\"user_name\":\"Ayşe\"{1}}}}}";
+
+    public static TheoryData<string, string, string[]> PartlyDamagedFiles => new()
+    {
+        { "text for an integer", "{\"format\":1,\"ints\":{\"Coin\":120,\"Hiscore\":900,\"level\":\"4\"},\"strings\":{\"user_name\":\"Ayşe\"}}", ["level"] },
+        { "a fraction", string.Format(GoodValues, ",\"Mana\":1.5", ""), ["Mana"] },
+        { "beyond 32 bits", string.Format(GoodValues, ",\"Carrot\":4294967296", ""), ["Carrot"] },
+        { "one past the largest integer", string.Format(GoodValues, ",\"Skill\":2147483648", ""), ["Skill"] },
+        { "null", string.Format(GoodValues, ",\"Kro\":null", ""), ["Kro"] },
+        { "an object for an integer", string.Format(GoodValues, ",\"Room\":{\"a\":1}", ""), ["Room"] },
+        { "a number for a string", string.Format(GoodValues, "", ",\"LastChestOpen\":5"), ["LastChestOpen"] },
+        { "true for a string", string.Format(GoodValues, "", ",\"LastChestOpen1\":true"), ["LastChestOpen1"] },
+        { "one key in both maps", string.Format(GoodValues, ",\"Room\":1", ",\"Room\":\"1\""), ["Room"] },
+        { "one key twice", string.Format(GoodValues, ",\"Mana\":1,\"Mana\":2", ""), ["Mana"] },
+        { "two bad values", string.Format(GoodValues, ",\"Mana\":\"x\",\"E\":[1]", ""), ["E", "Mana"] },
+        { "no format", "{\"ints\":{\"Coin\":120,\"Hiscore\":900,\"level\":4},\"strings\":{\"user_name\":\"Ayşe\"}}", ["format"] },
+        { "a format in words", "{\"format\":\"1\",\"ints\":{\"Coin\":120,\"Hiscore\":900,\"level\":4},\"strings\":{\"user_name\":\"Ayşe\"}}", ["format"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyDamagedFiles))]
+    public void A_partly_damaged_file_keeps_every_readable_value_and_only_the_damaged_keys_reset(string what, string content,
+        string[] reset)
+    {
+        var bytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(FilePath, bytes);
+
+        using var store = Open();
+
+        Assert.Equal(ProgressFileState.Repaired, store.LoadedState);
+        Assert.Equal(reset, store.ResetKeys);
+        Assert.Equal(120, store.GetInt("Coin"));
+        Assert.Equal(900, store.GetInt("Hiscore"));
+        Assert.Equal("Ayşe", store.GetString("user_name"));
+        if (!reset.Contains("level")) Assert.Equal(4, store.GetInt("level"));
+        foreach (var key in reset) Assert.False(store.HasKey(key), $"{what}: {key} takes its default");
+
+        // The file as it was is kept aside; it stays at its place until the repaired one replaces it.
+        var kept = Path.Combine(_folder.FullName, "progress.damaged-20260314T120000Z.json");
+        Assert.Equal(kept, store.DamagedFileKeptAs);
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+
+        // The repaired file goes to disk on its own, with no change needed from the game.
+        Assert.True(store.HasUnsavedChanges);
+        store.Tick(0);
+        store.Tick(0.6);
+        store.WaitForBackgroundWrite();
+        Assert.Equal(120, ReadBack("Coin"));
+        using var again = Open();
+        Assert.Equal(ProgressFileState.Sound, again.LoadedState);
+        Assert.Equal("Ayşe", again.GetString("user_name"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    [InlineData(-5000)]
+    [InlineData(0)]
+    public void Edge_and_negative_counts_are_sound_values_of_the_file(int count)
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, "{{\"format\":1,\"ints\":{{\"Coin\":{0},\"level\":{0}}}}}", count);
+        File.WriteAllText(FilePath, text);
+
+        using var store = Open();
+
+        Assert.Equal(ProgressFileState.Sound, store.LoadedState);
+        Assert.Null(store.DamagedFileKeptAs);
+        Assert.Equal(count, store.GetInt("Coin"));
+        Assert.Equal(count, store.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_partly_damaged_file_that_cannot_be_kept_aside_is_not_replaced_until_it_is()
+    {
+        var bytes = Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Coin\":120,\"level\":\"4\"}}");
+        File.WriteAllBytes(FilePath, bytes);
+        // Every name a damaged copy could take is in use.
+        for (var i = 0; i < 1000; i++) Directory.CreateDirectory(DamagedNameAt(i));
+
+        using var store = Open();
+        Assert.Equal(120, store.GetInt("Coin"));
+        Assert.Null(store.DamagedFileKeptAs);
+        store.SetInt("Coin", 130);
+        store.Flush();
+        Assert.Equal(SaveProblemKind.DamagedFileNotKept, store.SaveProblem?.Kind);
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+
+        Directory.Delete(DamagedNameAt(7));
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(bytes, File.ReadAllBytes(DamagedNameAt(7)));
+        Assert.Equal(130, ReadBack("Coin"));
+    }
+
+    private string DamagedNameAt(int attempt) =>
+        Path.Combine(_folder.FullName, attempt == 0 ? "progress.damaged-20260314T120000Z.json"
+            : $"progress.damaged-20260314T120000Z-{attempt + 1}.json");
 
     [Fact]
     public void A_second_damaged_file_at_the_same_moment_never_replaces_the_first()
@@ -255,7 +353,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         Assert.NotNull(store.LastWriteError);
         Assert.Equal(before, File.ReadAllBytes(FilePath));
-        Assert.True(new FileInfo(store.TempPath).Length > 0, "the half-written temporary file is what a crash leaves");
+        Assert.False(File.Exists(store.TempPath), "a write that failed leaves no half-written temporary file");
         using (var meanwhile = new FileKeyValueStore(FilePath, () => Noon))
             Assert.Equal(100, meanwhile.GetInt("Coin"));
 
@@ -313,6 +411,199 @@ public sealed class FileKeyValueStoreTests : IDisposable
 
         Assert.Equal(9, store.GetInt("Coin"));
         Assert.True(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void A_folder_standing_at_the_files_place_is_moved_aside_and_a_real_file_written()
+    {
+        Directory.CreateDirectory(Path.Combine(FilePath, "inner"));
+        File.WriteAllText(Path.Combine(FilePath, "inner", "note.txt"), "mine");
+
+        using var store = Open();
+        store.SetInt("Coin", 33);
+        store.Flush();
+
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(33, ReadBack("Coin"));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(store.DamagedFileKeptAs!, "inner", "note.txt")));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_an_earlier_crash_are_removed_at_start()
+    {
+        File.WriteAllText(FilePath + ".tmp", "{\"format\":1,\"ints\":{\"Co");
+
+        using var store = Open();
+
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Null(store.DamagedFileKeptAs);
+    }
+
+    [Fact]
+    public void A_folder_that_refuses_writes_keeps_what_was_earned_and_writes_it_once_it_takes_writes_again()
+    {
+        using (var first = Open())
+        {
+            first.SetInt("Coin", 10);
+            first.Flush();
+        }
+        var before = File.ReadAllBytes(FilePath);
+
+        // Something standing at the temporary file's place refuses every write, even for root.
+        using var store = Open();
+        Directory.CreateDirectory(store.TempPath);
+        var t = 0.0;
+        void Play(double seconds)
+        {
+            for (var end = t + seconds; t < end; t += 1.0 / 60)
+            {
+                store.SetInt("Coin", store.GetInt("Coin") + 2);
+                store.Tick(t);
+                store.WaitForBackgroundWrite();
+            }
+        }
+        Play(5);
+        var earned = store.GetInt("Coin");
+        Assert.True(earned > 10);
+        Assert.Equal(SaveProblemKind.InTheWay, store.SaveProblem?.Kind);
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        store.Flush();
+        Assert.NotNull(store.SaveProblem);
+
+        // The folder takes writes again: what was earned meanwhile arrives without being asked.
+        Directory.Delete(store.TempPath);
+        for (var end = t + 4; t < end; t += 1.0 / 60)
+        {
+            store.Tick(t);
+            store.WaitForBackgroundWrite();
+        }
+        Assert.Null(store.SaveProblem);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(earned, ReadBack("Coin"));
+    }
+
+    public static TheoryData<string, Exception, SaveProblemKind> FailedWrites => new()
+    {
+        { "no permission", new UnauthorizedAccessException("Access to the path is denied."), SaveProblemKind.ReadOnly },
+        { "read-only disk", new IOException("Read-only file system", 30), SaveProblemKind.ReadOnly },
+        { "full disk", new IOException("No space left on device", 28), SaveProblemKind.DiskFull },
+        { "full disk on Windows", new IOException("There is not enough space on the disk.", unchecked((int)0x80070070)), SaveProblemKind.DiskFull },
+        { "folder gone", new DirectoryNotFoundException("Could not find a part of the path."), SaveProblemKind.FolderMissing },
+        { "anything else", new IOException("Input/output error", 5), SaveProblemKind.DiskError },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedWrites))]
+    public void A_failed_write_says_what_kind_of_trouble_it_met(string what, Exception thrown, SaveProblemKind kind)
+    {
+        using var store = Open();
+        var failing = true;
+        store.WrapTempStream = s => failing ? throw thrown : s;
+        store.SetInt("Coin", 1);
+        store.Flush();
+
+        Assert.Equal(kind, store.SaveProblem?.Kind);
+        Assert.Equal(thrown.Message, store.SaveProblem?.Detail);
+        Assert.False(File.Exists(store.TempPath), what);
+
+        failing = false;
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(1, ReadBack("Coin"));
+    }
+
+    [Fact]
+    public void Saving_tells_its_log_once_when_it_stops_working_and_once_when_it_works_again()
+    {
+        var lines = new List<string>();
+        using var store = Open();
+        store.Log = lines.Add;
+        var failing = true;
+        store.WrapTempStream = s => failing ? throw new IOException("No space left on device", 28) : s;
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("Coin", i + 1);
+            store.Flush();
+            store.Tick(i);
+        }
+        failing = false;
+        store.Flush();
+        store.Tick(10);
+
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("No space left on device", lines[0]);
+        Assert.Contains("saved again", lines[1]);
+    }
+
+    [Fact]
+    public void A_symlinked_file_is_written_through_the_link_to_its_target()
+    {
+        if (OperatingSystem.IsWindows()) return; // links need extra rights there
+        var synced = Directory.CreateDirectory(Path.Combine(_folder.FullName, "synced"));
+        var target = Path.Combine(synced.FullName, "vorek-progress.json");
+        File.WriteAllText(target, "{\"format\":1,\"ints\":{\"Coin\":50}}");
+        var data = Directory.CreateDirectory(Path.Combine(_folder.FullName, "data"));
+        var link = Path.Combine(data.FullName, FileKeyValueStore.FileName);
+        // A relative link, as a player makes with ln -s.
+        File.CreateSymbolicLink(link, Path.Combine("..", "synced", "vorek-progress.json"));
+
+        using (var store = new FileKeyValueStore(link, () => Noon))
+        {
+            Assert.Equal(50, store.GetInt("Coin"));
+            store.SetInt("Coin", 80);
+            store.Flush();
+            Assert.Null(store.SaveProblem);
+        }
+
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Contains("\"Coin\": 80", File.ReadAllText(target));
+        // The temporary file went beside the target, and nothing is left of it.
+        Assert.Equal([target], Directory.GetFiles(synced.FullName));
+        Assert.Equal([link], Directory.GetFileSystemEntries(data.FullName));
+        using var again = new FileKeyValueStore(link, () => Noon);
+        Assert.Equal(80, again.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void A_damaged_file_behind_a_link_is_kept_aside_beside_its_target_and_the_link_stays()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var synced = Directory.CreateDirectory(Path.Combine(_folder.FullName, "synced"));
+        var target = Path.Combine(synced.FullName, "progress.json");
+        File.WriteAllText(target, "{oops");
+        var data = Directory.CreateDirectory(Path.Combine(_folder.FullName, "data"));
+        var link = Path.Combine(data.FullName, FileKeyValueStore.FileName);
+        File.CreateSymbolicLink(link, target);
+
+        using var store = new FileKeyValueStore(link, () => Noon);
+        store.SetInt("Coin", 5);
+        store.Flush();
+
+        Assert.Equal(Path.Combine(synced.FullName, "progress.damaged-20260314T120000Z.json"), store.DamagedFileKeptAs);
+        Assert.Equal("{oops", File.ReadAllText(store.DamagedFileKeptAs!));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Contains("\"Coin\": 5", File.ReadAllText(target));
+    }
+
+    [Fact]
+    public void A_link_whose_folder_is_missing_is_not_replaced_and_is_written_once_the_folder_is_back()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var synced = Path.Combine(_folder.FullName, "synced");
+        var link = FilePath;
+        File.CreateSymbolicLink(link, Path.Combine(synced, "progress.json"));
+
+        using var store = Open();
+        store.SetInt("Coin", 7);
+        store.Flush();
+        Assert.Equal(SaveProblemKind.FolderMissing, store.SaveProblem?.Kind);
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+
+        // The synced drive is mounted again.
+        Directory.CreateDirectory(synced);
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Contains("\"Coin\": 7", File.ReadAllText(Path.Combine(synced, "progress.json")));
     }
 
     [Theory]
