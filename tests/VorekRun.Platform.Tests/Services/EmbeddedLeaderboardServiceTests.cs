@@ -27,34 +27,17 @@ public sealed class EmbeddedLeaderboardServiceTests : IDisposable
 
     private EmbeddedLeaderboardService Service(LeaderboardInstallation? who = null) => new(_folder, who ?? _me, _queue, _clock);
 
-    /// <summary>Drains the queue like the engine does each frame until the answer is in.</summary>
-    private async Task<T> Await<T>(Action<Action<T>> call)
-    {
-        var done = false;
-        T result = default!;
-        call(r => { result = r; done = true; });
-        Assert.False(done); // never answered inside the call
-        var clock = Stopwatch.StartNew();
-        while (!done)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no completion arrived");
-            await Task.Delay(1);
-            _queue.Drain();
-        }
-        return result;
-    }
-
     private Task<bool> Submit(EmbeddedLeaderboardService s, string name, int score, int board = 1) =>
-        Await<bool>(done => s.SubmitScore(name, score, board, done));
+        _queue.Await<bool>(done => s.SubmitScore(name, score, board, done));
 
     private Task<(bool Ok, IReadOnlyList<LeaderboardEntry> Entries)> Top(EmbeddedLeaderboardService s, int board = 1, int count = 10) =>
-        Await<(bool, IReadOnlyList<LeaderboardEntry>)>(done => s.GetScoreList(board, count, (ok, list) => done((ok, list))));
+        _queue.Await<(bool, IReadOnlyList<LeaderboardEntry>)>(done => s.GetScoreList(board, count, (ok, list) => done((ok, list))));
 
     [Fact]
     public async Task Keeps_each_members_best_and_ranks_ties_by_the_first_to_reach_them()
     {
         var board = Service();
-        Assert.True(await Await<bool>(board.StartGuestSession));
+        Assert.True(await _queue.Await<bool>(board.StartGuestSession));
 
         Assert.True(await Submit(board, "Zeynep", 100));
         _clock.Advance(TimeSpan.FromSeconds(1));

@@ -50,12 +50,12 @@ public sealed class FilesBesideProgressTests : IDisposable
             path => busy ? throw new UnauthorizedAccessException("locked") : File.ReadAllText(path));
         var board = new EmbeddedLeaderboardService(_folder.FullName, me, _queue);
 
-        Assert.False(await Await<bool>(done => board.SubmitScore("Deniz", 40, 1, done)));
+        Assert.False(await _queue.Await<bool>(done => board.SubmitScore("Deniz", 40, 1, done)));
         busy = false;
-        Assert.True(await Await<bool>(done => board.SubmitScore("Deniz", 40, 1, done)));
+        Assert.True(await _queue.Await<bool>(done => board.SubmitScore("Deniz", 40, 1, done)));
         // The name belongs to the real identifier: another start of this installation may use it.
         var again = new EmbeddedLeaderboardService(_folder.FullName, LeaderboardInstallation.LoadOrCreate(_folder.FullName), _queue);
-        Assert.True(await Await<bool>(done => again.SubmitScore("Deniz", 50, 1, done)));
+        Assert.True(await _queue.Await<bool>(done => again.SubmitScore("Deniz", 50, 1, done)));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class FilesBesideProgressTests : IDisposable
         Directory.CreateDirectory(InFolder(EmbeddedLeaderboardService.FileName));
         var board = new EmbeddedLeaderboardService(_folder.FullName, LeaderboardInstallation.FromId(LeaderboardInstallation.NewId()), _queue);
 
-        Assert.True(await Await<bool>(done => board.SubmitScore("Ali", 3, 1, done)));
+        Assert.True(await _queue.Await<bool>(done => board.SubmitScore("Ali", 3, 1, done)));
 
         Assert.True(Directory.Exists(board.SetAsideFile));
         Assert.Contains("\"Ali\"", File.ReadAllText(InFolder(EmbeddedLeaderboardService.FileName)));
@@ -129,7 +129,7 @@ public sealed class FilesBesideProgressTests : IDisposable
 
         var me = LeaderboardInstallation.LoadOrCreate(data.FullName);
         var board = new EmbeddedLeaderboardService(data.FullName, me, _queue);
-        Assert.True(await Await<bool>(done => board.SubmitScore("Ayla", 12, 1, done)));
+        Assert.True(await _queue.Await<bool>(done => board.SubmitScore("Ayla", 12, 1, done)));
         var games = SignedIn(new LocalGameServices(_queue, data.FullName));
         games.ReportScore(12, "best", _ => { });
         var gamesFile = Path.Combine(synced.FullName, LocalGameServices.FileName);
@@ -166,18 +166,4 @@ public sealed class FilesBesideProgressTests : IDisposable
         return games;
     }
 
-    private async Task<T> Await<T>(Action<Action<T>> call)
-    {
-        var done = false;
-        T result = default!;
-        call(r => { result = r; done = true; });
-        var clock = Stopwatch.StartNew();
-        while (!done)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no completion arrived");
-            await Task.Delay(1);
-            _queue.Drain();
-        }
-        return result;
-    }
 }
