@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 
