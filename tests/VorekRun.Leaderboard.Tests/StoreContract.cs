@@ -24,10 +24,10 @@ public abstract class StoreContract(Backend backend)
         await using (database)
         await using (store)
         {
-            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 50), await store.SubmitAsync(1, "Ali", Alice, 50, 100, default));
-            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50), await store.SubmitAsync(1, "Ali", Alice, 50, 200, default));
-            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50), await store.SubmitAsync(1, "Ali", Alice, 10, 300, default));
-            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 70), await store.SubmitAsync(1, "Ali", Alice, 70, 400, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 50, 100, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 50, 200, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 10, 300, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 70, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 70, 400, default));
             Assert.Equal(new SubmitOutcome(SubmitResult.NameTaken, 0), await store.SubmitAsync(1, "Ali", Bob, 99, 500, default));
 
             Assert.Equal([new LeaderboardRow("Ali", 70, 400)], await store.TopAsync(1, 10, default));

@@ -99,9 +99,9 @@ public sealed class TestDatabase : IAsyncDisposable
         return values;
     }
 
-    public ILeaderboardStore OpenStore() => Backend == Backend.Sqlite
-        ? new SqliteLeaderboardStore(Path.Combine(DataDirectory, LeaderboardServer.DatabaseFileName))
-        : new PostgresLeaderboardStore(PostgresConnectionString!);
+    public ILeaderboardStore OpenStore(int namesPerOwner = int.MaxValue) => Backend == Backend.Sqlite
+        ? new SqliteLeaderboardStore(Path.Combine(DataDirectory, LeaderboardServer.DatabaseFileName), namesPerOwner)
+        : new PostgresLeaderboardStore(PostgresConnectionString!, namesPerOwner);
 
     public async ValueTask DisposeAsync()
     {
@@ -152,6 +152,8 @@ public sealed class ServerHost : IAsyncDisposable
                 o.DataDirectory = database.DataDirectory;
                 o.SubmitsPerWindow = 1000;
                 o.SessionStartsPerWindow = 1000;
+                o.UnauthenticatedPerWindow = 10_000;
+                o.NamesPerInstallation = 1000;
                 configure?.Invoke(o);
             }, clock);
         await app.StartAsync();
