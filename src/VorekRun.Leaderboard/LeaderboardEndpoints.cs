@@ -165,7 +165,7 @@ public static class LeaderboardEndpoints
             return (null, Error(StatusCodes.Status415UnsupportedMediaType, "unsupported_media_type",
                 "the body must be JSON (Content-Type: application/json)"));
         if (request.ContentLength > limit)
-            return (null, TooLarge(limit));
+            return (null, TooLarge(request.HttpContext, limit));
 
         var buffer = ArrayPool<byte>.Shared.Rent(limit + 1);
         try
@@ -179,10 +179,10 @@ public static class LeaderboardEndpoints
             }
             catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
             {
-                return (null, TooLarge(limit));
+                return (null, TooLarge(request.HttpContext, limit));
             }
             if (length > limit)
-                return (null, TooLarge(limit));
+                return (null, TooLarge(request.HttpContext, limit));
 
             JsonDocument document;
             try
@@ -233,8 +233,15 @@ public static class LeaderboardEndpoints
     private static IResult Error(int status, string code, string message) =>
         Results.Json(new ErrorResponse(code, message), Json, statusCode: status);
 
-    private static IResult TooLarge(int limit) =>
-        Error(StatusCodes.Status413PayloadTooLarge, "body_too_large", $"the body must be at most {limit} bytes");
+    /// <summary>
+    /// The rest of such a body is not read, so the connection cannot carry another request: say so,
+    /// or the client may send its next request down a connection that is about to close.
+    /// </summary>
+    private static IResult TooLarge(HttpContext http, int limit)
+    {
+        http.Response.Headers.Connection = "close";
+        return Error(StatusCodes.Status413PayloadTooLarge, "body_too_large", $"the body must be at most {limit} bytes");
+    }
 
     private static IResult Unauthorized(HttpContext http, string message)
     {
