@@ -38,8 +38,14 @@ public static class LeaderboardServer
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(clock);
         var shared = !string.IsNullOrWhiteSpace(options.PostgresConnectionString);
-        builder.Services.AddSingleton<ILeaderboardStore>(_ => shared
-            ? new PostgresLeaderboardStore(options.PostgresConnectionString!, options.NamesPerInstallation)
+        if (shared)
+        {
+            // One pool for the boards, the shared limit and the change notices, so that together they
+            // never hold more connections than the pool's size.
+            builder.Services.AddSingleton(_ => PostgresLeaderboardStore.CreateDataSource(options.PostgresConnectionString!));
+        }
+        builder.Services.AddSingleton<ILeaderboardStore>(s => shared
+            ? new PostgresLeaderboardStore(s.GetRequiredService<Npgsql.NpgsqlDataSource>(), options.NamesPerInstallation)
             : new SqliteLeaderboardStore(Path.Combine(Path.GetFullPath(options.DataDirectory, contentRoot), DatabaseFileName),
                 options.NamesPerInstallation));
         builder.Services.AddSingleton(_ => new LeaderboardLimits(options));
@@ -49,9 +55,10 @@ public static class LeaderboardServer
         });
         if (shared)
         {
-            builder.Services.AddSingleton<IInstallationLimit>(_ => new PostgresInstallationLimit(
-                options.PostgresConnectionString!, options.SubmitsPerWindow, options.SubmitWindow, clock));
-            builder.Services.AddSingleton(s => new PostgresBoardChanges(options.PostgresConnectionString!,
+            builder.Services.AddSingleton<IInstallationLimit>(s => new PostgresInstallationLimit(
+                s.GetRequiredService<Npgsql.NpgsqlDataSource>(), options.SubmitsPerWindow, options.SubmitWindow, clock));
+            builder.Services.AddSingleton(s => new PostgresBoardChanges(s.GetRequiredService<Npgsql.NpgsqlDataSource>(),
+                options.PostgresConnectionString!,
                 s.GetRequiredService<TopLists>(), s.GetRequiredService<ILogger<PostgresBoardChanges>>()));
             builder.Services.AddHostedService(s => s.GetRequiredService<PostgresBoardChanges>());
         }

@@ -26,9 +26,10 @@ public sealed class PostgresBoardChanges : BackgroundService
     private readonly Channel<int> _changed = System.Threading.Channels.Channel.CreateUnbounded<int>(
         new UnboundedChannelOptions { SingleReader = true });
 
-    public PostgresBoardChanges(string connectionString, TopLists tops, ILogger<PostgresBoardChanges> log)
+    /// <param name="dataSource">The instance's pool, for sending; listening takes a connection of its own.</param>
+    public PostgresBoardChanges(NpgsqlDataSource dataSource, string connectionString, TopLists tops, ILogger<PostgresBoardChanges> log)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        _dataSource = dataSource;
         // Keepalives let a dead listening connection be noticed while it waits.
         _listenConnection = new NpgsqlConnectionStringBuilder(connectionString) { KeepAlive = 5, Pooling = false }.ConnectionString;
         _tops = tops;
@@ -42,12 +43,6 @@ public sealed class PostgresBoardChanges : BackgroundService
 
     protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
         Task.WhenAll(ListenAsync(stoppingToken), PublishAsync(stoppingToken));
-
-    public override async Task StopAsync(CancellationToken cancellationToken)
-    {
-        await base.StopAsync(cancellationToken);
-        await _dataSource.DisposeAsync();
-    }
 
     private async Task ListenAsync(CancellationToken stop)
     {

@@ -36,9 +36,18 @@ public sealed class PostgresInstallationLimit : IInstallationLimit, IAsyncDispos
     private readonly long _permits;
     private readonly long _windowMicros;
 
+    private readonly bool _ownsDataSource;
+
     public PostgresInstallationLimit(string connectionString, int permits, TimeSpan window, TimeProvider time)
+        : this(NpgsqlDataSource.Create(connectionString), permits, window, time)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        _ownsDataSource = true;
+    }
+
+    /// <summary>On a pool the caller shares with the instance's other users of the database (and disposes).</summary>
+    public PostgresInstallationLimit(NpgsqlDataSource dataSource, int permits, TimeSpan window, TimeProvider time)
+    {
+        _dataSource = dataSource;
         _time = time;
         _permits = permits;
         _windowMicros = Math.Max(1, window.Ticks / 10);
@@ -67,5 +76,5 @@ public sealed class PostgresInstallationLimit : IInstallationLimit, IAsyncDispos
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
-    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public ValueTask DisposeAsync() => _ownsDataSource ? _dataSource.DisposeAsync() : ValueTask.CompletedTask;
 }

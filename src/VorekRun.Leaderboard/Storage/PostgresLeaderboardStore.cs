@@ -28,15 +28,29 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
         """;
 
     private readonly NpgsqlDataSource _dataSource;
+    private readonly bool _ownsDataSource;
     private readonly int _namesPerOwner;
 
     /// <param name="namesPerOwner">How many names one owner may claim.</param>
     public PostgresLeaderboardStore(string connectionString, int namesPerOwner = int.MaxValue)
+        : this(CreateDataSource(connectionString), namesPerOwner, ownsDataSource: true)
     {
+    }
+
+    /// <summary>On a pool the caller shares with the instance's other users of the database (and disposes).</summary>
+    public PostgresLeaderboardStore(NpgsqlDataSource dataSource, int namesPerOwner, bool ownsDataSource = false)
+    {
+        _dataSource = dataSource;
         _namesPerOwner = namesPerOwner;
+        _ownsDataSource = ownsDataSource;
+    }
+
+    /// <summary>The connection pool for one instance: statements are prepared automatically, as they repeat.</summary>
+    public static NpgsqlDataSource CreateDataSource(string connectionString)
+    {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 16;
-        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        return NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
     public async Task InitializeAsync(CancellationToken ct)
@@ -249,7 +263,7 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
         return new StoreCounts(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
     }
 
-    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public ValueTask DisposeAsync() => _ownsDataSource ? _dataSource.DisposeAsync() : ValueTask.CompletedTask;
 
     private static NpgsqlBatchCommand Command(string sql, params NpgsqlParameter[] parameters)
     {
