@@ -16,6 +16,7 @@ internal static class Fuzz
             new LeaderboardProtocol.SessionRequest(LeaderboardInstallation.NewId()), LeaderboardProtocol.Json);
         start.EnsureSuccessStatusCode();
         var token = (await start.Content.ReadFromJsonAsync<LeaderboardProtocol.SessionResponse>(LeaderboardProtocol.Json))!.Token;
+        var before = await BoardRowsAsync(http);
         var generator = new HostileRequests(seed, token);
         var requests = Enumerable.Range(0, count).Select(_ => generator.Next()).ToList();
 
@@ -36,14 +37,17 @@ internal static class Fuzz
             answers.AddOrUpdate(key, 1, (_, n) => n + 1);
         });
 
-        var top = await http.GetFromJsonAsync<LeaderboardProtocol.TopResponse>(LeaderboardProtocol.TopPath(1, LeaderboardRules.MaxTopCount),
-            LeaderboardProtocol.Json);
+        var added = await BoardRowsAsync(http) - before;
         var fiveXx = answers.Where(a => a.Key.StartsWith('5')).Sum(a => a.Value);
-        var stored = answers.GetValueOrDefault("200") + answers.GetValueOrDefault("201") + top!.Entries.Count;
+        var stored = answers.GetValueOrDefault("200") + answers.GetValueOrDefault("201") + added;
         Console.WriteLine($"fuzz: {count} requests (seed {seed}); answers " +
                           string.Join(", ", answers.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Key}: {a.Value}")));
         Console.WriteLine($"fuzz: {answers.GetValueOrDefault("200")} submits and {answers.GetValueOrDefault("201")} sessions accepted, " +
-                          $"{top.Entries.Count} rows on board 1 -> {(fiveXx == 0 && stored == 0 ? "PASS" : "FAIL")}");
+                          $"{added} rows added to board 1 -> {(fiveXx == 0 && stored == 0 ? "PASS" : "FAIL")}");
         return fiveXx == 0 && stored == 0 ? 0 : 1;
     }
+
+    private static async Task<int> BoardRowsAsync(HttpClient http) =>
+        (await http.GetFromJsonAsync<LeaderboardProtocol.TopResponse>(LeaderboardProtocol.TopPath(1, LeaderboardRules.MaxTopCount),
+            LeaderboardProtocol.Json))!.Entries.Count;
 }
