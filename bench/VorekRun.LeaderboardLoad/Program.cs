@@ -7,6 +7,8 @@
 //     --clients 64 --seconds 10 --names 50 --players 8
 //     --scores random|rising    random scores (most submits then keep a best already there), or
 //                               ever higher ones, so nearly every submit writes a new best
+//     --fuzz N                  instead of the load: N seeded hostile requests (--seed S), then the
+//                               answers by status and the rows they left in the database
 //
 // Phases, each bounded in time: sessions; submits for a shared set of names (several clients per
 // player, so the same names are hit concurrently); top-ten reads; then the lost-update check: every
@@ -69,6 +71,8 @@ else
         // The load comes from one address and reuses few sessions, so the limits are lifted here.
         o.SubmitsPerWindow = int.MaxValue;
         o.SessionStartsPerWindow = int.MaxValue;
+        o.UnauthenticatedPerWindow = int.MaxValue;
+        o.NamesPerInstallation = LeaderboardRules.MaxTopCount;
     });
     await app.StartAsync();
     var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
@@ -88,6 +92,13 @@ using var http = new HttpClient(new SocketsHttpHandler
     BaseAddress = baseAddress,
     Timeout = TimeSpan.FromSeconds(5),
 };
+
+if (options.Fuzz > 0)
+{
+    var fuzzed = await Fuzz.RunAsync(http, options.Fuzz, options.Seed);
+    await StopAsync();
+    return fuzzed;
+}
 
 var board = Random.Shared.Next(100_000, 999_999);
 var runTag = Convert.ToHexStringLower(Guid.NewGuid().ToByteArray())[..6];
@@ -165,20 +176,25 @@ var fiveXx = submit.ServerErrors + read.ServerErrors;
 var ok = lost == 0 && extra == 0 && fiveXx == 0 && submit.Failures == 0 && read.Failures == 0;
 Console.WriteLine($"total time {hardStop.Elapsed.TotalSeconds:F1} s; {(ok ? "PASS" : "FAIL")}");
 
-if (app is not null)
-{
-    await app.StopAsync();
-    await app.DisposeAsync();
-}
-if (tempFolder is not null && Directory.Exists(tempFolder)) Directory.Delete(tempFolder, recursive: true);
-if (pgSchema is not null)
-{
-    NpgsqlConnection.ClearAllPools();
-    await using var c = new NpgsqlConnection(pgAdmin);
-    await c.OpenAsync();
-    await new NpgsqlCommand($"DROP SCHEMA {pgSchema} CASCADE", c).ExecuteNonQueryAsync();
-}
+await StopAsync();
 return ok ? 0 : 1;
+
+async Task StopAsync()
+{
+    if (app is not null)
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+    if (tempFolder is not null && Directory.Exists(tempFolder)) Directory.Delete(tempFolder, recursive: true);
+    if (pgSchema is not null)
+    {
+        NpgsqlConnection.ClearAllPools();
+        await using var c = new NpgsqlConnection(pgAdmin);
+        await c.OpenAsync();
+        await new NpgsqlCommand($"DROP SCHEMA {pgSchema} CASCADE", c).ExecuteNonQueryAsync();
+    }
+}
 
 static void InterlockedMax(ref int target, int value)
 {
@@ -188,7 +204,8 @@ static void InterlockedMax(ref int target, int value)
     }
 }
 
-internal sealed record Args(string Store, Uri? Url, int Clients, int Seconds, int Names, int Players, string Scores = "random")
+internal sealed record Args(string Store, Uri? Url, int Clients, int Seconds, int Names, int Players, string Scores = "random",
+    int Fuzz = 0, int Seed = 12)
 {
     public static Args Parse(string[] args)
     {
@@ -204,6 +221,8 @@ internal sealed record Args(string Store, Uri? Url, int Clients, int Seconds, in
                 "--seconds" => a with { Seconds = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 120) },
                 "--names" => a with { Names = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, LeaderboardRules.MaxTopCount) },
                 "--scores" => v is "random" or "rising" ? a with { Scores = v } : throw new ArgumentException("--scores is random or rising"),
+                "--fuzz" => a with { Fuzz = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 100_000) },
+                "--seed" => a with { Seed = int.Parse(v, CultureInfo.InvariantCulture) },
                 "--players" => a with { Players = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 64) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };

@@ -41,8 +41,7 @@ public static class LeaderboardEndpoints
     private static async Task<IResult> StartSession(HttpContext http, ILeaderboardStore store, SessionCache sessions,
         LeaderboardLimits limits, LeaderboardOptions options, TimeProvider time)
     {
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        using (var lease = limits.SessionStarts.AttemptAcquire(address))
+        using (var lease = limits.SessionStarts.AttemptAcquire(AddressOf(http)))
         {
             if (!lease.IsAcquired) return TooMany(http, lease, "too many sessions started from this address");
         }
@@ -66,17 +65,27 @@ public static class LeaderboardEndpoints
     }
 
     private static async Task<IResult> Submit(HttpContext http, string board, ILeaderboardStore store, SessionCache sessions,
-        LeaderboardLimits limits, LeaderboardOptions options, TimeProvider time)
+        LeaderboardLimits limits, IInstallationLimit sharedLimit, TopLists tops, LeaderboardOptions options, TimeProvider time)
     {
         var token = SessionTokens.FromAuthorization(http.Request.Headers.Authorization);
         if (token is null)
-            return Unauthorized(http, "a session token is required: Authorization: Bearer <token>");
+        {
+            using var lease = limits.Unauthenticated.AttemptAcquire(AddressOf(http));
+            return lease.IsAcquired
+                ? Unauthorized(http, "a session token is required: Authorization: Bearer <token>")
+                : TooMany(http, lease, "too many requests without a session from this address");
+        }
         var tokenHash = SessionTokens.Hash(token);
         var sessionKey = Convert.ToBase64String(tokenHash);
         var now = LeaderboardRanking.ToMicros(time.GetUtcNow());
         var session = sessions.Find(sessionKey, now);
         if (session is null)
         {
+            // A token this instance does not know costs a database lookup, so it counts against the address first.
+            using (var lease = limits.Unauthenticated.AttemptAcquire(AddressOf(http)))
+            {
+                if (!lease.IsAcquired) return TooMany(http, lease, "too many requests without a session from this address");
+            }
             session = await store.FindSessionAsync(tokenHash, now, http.RequestAborted);
             if (session is null)
                 return Unauthorized(http, "the session is unknown or has expired; start a new one");
@@ -84,9 +93,9 @@ public static class LeaderboardEndpoints
         }
         var owner = session.Owner;
 
-        using (var lease = limits.Submits.AttemptAcquire(sessionKey))
+        using (var lease = limits.Submits.AttemptAcquire(Convert.ToBase64String(owner)))
         {
-            if (!lease.IsAcquired) return TooMany(http, lease, "too many submits in this session; wait a little");
+            if (!lease.IsAcquired) return TooMany(http, lease, "too many submits from this player; wait a little");
         }
 
         if (!LeaderboardRules.TryParseBoardId(board, out var boardId))
@@ -98,21 +107,37 @@ public static class LeaderboardEndpoints
         {
             var root = body!.RootElement;
             var memberId = GetString(root, "memberId");
-            if (LeaderboardRules.CheckName(memberId) is { } badName)
+            if ((LeaderboardRules.CheckName(memberId) ?? NameKeys.CheckScripts(memberId!)) is { } badName)
                 return Error(StatusCodes.Status400BadRequest, "invalid_member", badName);
             if (!TryGetWholeNumber(root, "score", out var score) || LeaderboardRules.CheckScore(score) is not null)
                 return Error(StatusCodes.Status400BadRequest, "invalid_score", LeaderboardRules.CheckScore(-1)!);
 
-            var outcome = await store.SubmitAsync(boardId, memberId!, owner, (int)score,
-                LeaderboardRanking.ToMicros(time.GetUtcNow()), http.RequestAborted);
-            return outcome.Result == SubmitResult.NameTaken
-                ? Error(StatusCodes.Status403Forbidden, "name_taken", "this memberId belongs to another player")
-                : Results.Json(new SubmitResponse(memberId!, outcome.Best, outcome.Result == SubmitResult.Improved), Json);
+            if (await sharedLimit.TryTakeAsync(owner, http.RequestAborted) is { } retryAfter)
+                return TooMany(http, retryAfter, "too many submits from this player; wait a little");
+
+            var reachedAt = LeaderboardRanking.ToMicros(time.GetUtcNow());
+            var outcome = await store.SubmitAsync(boardId, memberId!, owner, (int)score, reachedAt, http.RequestAborted);
+            switch (outcome.Result)
+            {
+                case SubmitResult.NameTaken:
+                    return Error(StatusCodes.Status403Forbidden, "name_taken", "this memberId, or one that reads like it, belongs to another player");
+                case SubmitResult.NameLimit:
+                    return Error(StatusCodes.Status403Forbidden, "name_limit",
+                        $"this player already holds {options.NamesPerInstallation} names; submit under one of them");
+                case SubmitResult.Improved:
+                    tops.Improved(boardId, new LeaderboardRow(outcome.MemberId!, outcome.Best, reachedAt));
+                    break;
+            }
+            return Results.Json(new SubmitResponse(outcome.MemberId!, outcome.Best, outcome.Result == SubmitResult.Improved), Json);
         }
     }
 
-    private static async Task<IResult> Top(HttpContext http, string board, ILeaderboardStore store)
+    private static async Task<IResult> Top(HttpContext http, string board, TopLists tops, LeaderboardLimits limits)
     {
+        using (var lease = limits.Unauthenticated.AttemptAcquire(AddressOf(http)))
+        {
+            if (!lease.IsAcquired) return TooMany(http, lease, "too many top-list reads from this address");
+        }
         if (!LeaderboardRules.TryParseBoardId(board, out var boardId))
             return Error(StatusCodes.Status400BadRequest, "invalid_board", LeaderboardRules.CheckBoardId(-1)!);
 
@@ -124,12 +149,14 @@ public static class LeaderboardEndpoints
                                            && LeaderboardRules.CheckTopCount(count) is null))
             return Error(StatusCodes.Status400BadRequest, "invalid_count", LeaderboardRules.CheckTopCount(0)!);
 
-        var rows = await store.TopAsync(boardId, count, http.RequestAborted);
-        var entries = new TopEntry[rows.Count];
-        for (var i = 0; i < rows.Count; i++)
+        var rows = await tops.TopAsync(boardId, http.RequestAborted);
+        var entries = new TopEntry[Math.Min(count, rows.Length)];
+        for (var i = 0; i < entries.Length; i++)
             entries[i] = new TopEntry(i + 1, rows[i].MemberId, rows[i].Score);
         return Results.Json(new TopResponse(boardId, entries), Json);
     }
+
+    private static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
     /// <summary>Reads a JSON object of at most <paramref name="limit"/> bytes, or answers why not.</summary>
     private static async Task<(JsonDocument? Body, IResult? Problem)> ReadJsonObject(HttpRequest request, int limit)
@@ -138,7 +165,7 @@ public static class LeaderboardEndpoints
             return (null, Error(StatusCodes.Status415UnsupportedMediaType, "unsupported_media_type",
                 "the body must be JSON (Content-Type: application/json)"));
         if (request.ContentLength > limit)
-            return (null, TooLarge(limit));
+            return (null, TooLarge(request.HttpContext, limit));
 
         var buffer = ArrayPool<byte>.Shared.Rent(limit + 1);
         try
@@ -152,10 +179,10 @@ public static class LeaderboardEndpoints
             }
             catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
             {
-                return (null, TooLarge(limit));
+                return (null, TooLarge(request.HttpContext, limit));
             }
             if (length > limit)
-                return (null, TooLarge(limit));
+                return (null, TooLarge(request.HttpContext, limit));
 
             JsonDocument document;
             try
@@ -179,8 +206,23 @@ public static class LeaderboardEndpoints
         }
     }
 
-    private static string? GetString(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+    /// <summary>
+    /// The text of a string property, or null when it is missing, not a string, or not text at all: raw
+    /// bytes that are not UTF-8 and escaped lone surrogates ("\ud800") both pass the JSON reader but
+    /// cannot become a string, and are refused like any other bad value.
+    /// </summary>
+    private static string? GetString(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String) return null;
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     private static bool TryGetWholeNumber(JsonElement root, string name, out long number)
     {
@@ -191,8 +233,15 @@ public static class LeaderboardEndpoints
     private static IResult Error(int status, string code, string message) =>
         Results.Json(new ErrorResponse(code, message), Json, statusCode: status);
 
-    private static IResult TooLarge(int limit) =>
-        Error(StatusCodes.Status413PayloadTooLarge, "body_too_large", $"the body must be at most {limit} bytes");
+    /// <summary>
+    /// The rest of such a body is not read, so the connection cannot carry another request: say so,
+    /// or the client may send its next request down a connection that is about to close.
+    /// </summary>
+    private static IResult TooLarge(HttpContext http, int limit)
+    {
+        http.Response.Headers.Connection = "close";
+        return Error(StatusCodes.Status413PayloadTooLarge, "body_too_large", $"the body must be at most {limit} bytes");
+    }
 
     private static IResult Unauthorized(HttpContext http, string message)
     {
@@ -200,10 +249,12 @@ public static class LeaderboardEndpoints
         return Error(StatusCodes.Status401Unauthorized, "invalid_session", message);
     }
 
-    private static IResult TooMany(HttpContext http, RateLimitLease lease, string message)
+    private static IResult TooMany(HttpContext http, RateLimitLease lease, string message) =>
+        TooMany(http, lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter) ? retryAfter : TimeSpan.FromSeconds(1), message);
+
+    private static IResult TooMany(HttpContext http, TimeSpan retryAfter, string message)
     {
-        if (lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter))
-            http.Response.Headers.RetryAfter = ((int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
         return Error(StatusCodes.Status429TooManyRequests, "rate_limited", message);
     }
 

@@ -21,7 +21,10 @@ public sealed class LeaderboardOptions
     /// <summary>How long a guest session's token is accepted.</summary>
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(12);
 
-    /// <summary>Score submits one session may make per <see cref="SubmitWindow"/>; more are answered 429.</summary>
+    /// <summary>
+    /// Score submits one installation may make per <see cref="SubmitWindow"/>, over all its sessions and,
+    /// with PostgreSQL, all instances; more are answered 429.
+    /// </summary>
     public int SubmitsPerWindow { get; set; } = 10;
 
     public TimeSpan SubmitWindow { get; set; } = TimeSpan.FromMinutes(1);
@@ -33,6 +36,23 @@ public sealed class LeaderboardOptions
     public int SessionStartsPerWindow { get; set; } = 30;
 
     public TimeSpan SessionStartWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Requests without a known session one client address may make per <see cref="UnauthenticatedWindow"/>:
+    /// top-list reads, and submits whose token this instance has to look up or that carry none.
+    /// </summary>
+    public int UnauthenticatedPerWindow { get; set; } = 120;
+
+    public TimeSpan UnauthenticatedWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Names one installation may claim; a player needs a handful, not hundreds.</summary>
+    public int NamesPerInstallation { get; set; } = 5;
+
+    /// <summary>
+    /// With PostgreSQL, how long an instance trusts its in-memory top list without word of a change
+    /// (the word normally comes at once; this covers one lost when an instance died mid-way).
+    /// </summary>
+    public TimeSpan TopListMaxAge { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>Largest request body accepted, in bytes; a submit needs well under 200.</summary>
     public int MaxBodyBytes { get; set; } = 1024;

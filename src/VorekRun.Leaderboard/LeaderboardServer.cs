@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using VorekRun.Leaderboard.Storage;
 
 namespace VorekRun.Leaderboard;
@@ -38,57 +37,66 @@ public static class LeaderboardServer
         var contentRoot = builder.Environment.ContentRootPath;
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(clock);
-        builder.Services.AddSingleton<ILeaderboardStore>(_ => string.IsNullOrWhiteSpace(options.PostgresConnectionString)
-            ? new SqliteLeaderboardStore(Path.Combine(Path.GetFullPath(options.DataDirectory, contentRoot), DatabaseFileName))
-            : new PostgresLeaderboardStore(options.PostgresConnectionString));
+        var shared = !string.IsNullOrWhiteSpace(options.PostgresConnectionString);
+        if (shared)
+        {
+            // One pool for the boards, the shared limit and the change notices, so that together they
+            // never hold more connections than the pool's size.
+            builder.Services.AddSingleton(_ => PostgresLeaderboardStore.CreateDataSource(options.PostgresConnectionString!));
+        }
+        builder.Services.AddSingleton<ILeaderboardStore>(s => shared
+            ? new PostgresLeaderboardStore(s.GetRequiredService<Npgsql.NpgsqlDataSource>(), options.NamesPerInstallation)
+            : new SqliteLeaderboardStore(Path.Combine(Path.GetFullPath(options.DataDirectory, contentRoot), DatabaseFileName),
+                options.NamesPerInstallation));
         builder.Services.AddSingleton(_ => new LeaderboardLimits(options));
+        builder.Services.AddSingleton(s => new TopLists(s.GetRequiredService<ILeaderboardStore>(), clock)
+        {
+            MaxAge = shared ? options.TopListMaxAge : Timeout.InfiniteTimeSpan,
+        });
+        if (shared)
+        {
+            builder.Services.AddSingleton<IInstallationLimit>(s => new PostgresInstallationLimit(
+                s.GetRequiredService<Npgsql.NpgsqlDataSource>(), options.SubmitsPerWindow, options.SubmitWindow, clock));
+            builder.Services.AddSingleton(s => new PostgresBoardChanges(s.GetRequiredService<Npgsql.NpgsqlDataSource>(),
+                options.PostgresConnectionString!,
+                s.GetRequiredService<TopLists>(), s.GetRequiredService<ILogger<PostgresBoardChanges>>()));
+            builder.Services.AddHostedService(s => s.GetRequiredService<PostgresBoardChanges>());
+        }
+        else
+        {
+            builder.Services.AddSingleton<IInstallationLimit, InMemoryInstallationLimit>();
+        }
         builder.Services.AddSingleton<SessionCache>();
         builder.Services.AddHostedService<SessionSweeper>();
 
         var app = builder.Build();
         LeaderboardEndpoints.Map(app);
-        await app.Services.GetRequiredService<ILeaderboardStore>().InitializeAsync(CancellationToken.None);
+        var store = app.Services.GetRequiredService<ILeaderboardStore>();
+        await store.InitializeAsync(CancellationToken.None);
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("VorekRun.Leaderboard");
+        foreach (var collision in store.UpgradeCollisions)
+        {
+            // Shown once, on the start that gave the names their keys.
+            log.LogWarning("Names now compare by look-alike key: \"{Name}\" reads like the earlier \"{Earlier}\", which keeps " +
+                           "the key \"{Key}\"; \"{Name}\" keeps its rows, and further look-alikes go to \"{Earlier}\"'s owner",
+                collision.Name, collision.KeptBy, collision.Key, collision.Name, collision.KeptBy);
+        }
         return app;
     }
 
     private static void Validate(LeaderboardOptions o)
     {
-        if (o.SubmitsPerWindow < 1 || o.SessionStartsPerWindow < 1 || o.MaxBodyBytes < 64
-            || o.SubmitWindow <= TimeSpan.Zero || o.SessionStartWindow <= TimeSpan.Zero
+        if (o.SubmitsPerWindow < 1 || o.SessionStartsPerWindow < 1 || o.UnauthenticatedPerWindow < 1
+            || o.NamesPerInstallation < 1 || o.MaxBodyBytes < 64 || o.TopListMaxAge <= TimeSpan.Zero
+            || o.SubmitWindow <= TimeSpan.Zero || o.SessionStartWindow <= TimeSpan.Zero || o.UnauthenticatedWindow <= TimeSpan.Zero
             || o.SessionLifetime <= TimeSpan.Zero || o.SweepInterval <= TimeSpan.Zero)
             throw new InvalidOperationException(
                 "Leaderboard settings: limits, windows, the session lifetime and the sweep interval must be positive, MaxBodyBytes at least 64.");
     }
 }
 
-/// <summary>The two rate limits, kept in memory by each instance.</summary>
-public sealed class LeaderboardLimits : IDisposable
-{
-    public LeaderboardLimits(LeaderboardOptions options)
-    {
-        Submits = Fixed(options.SubmitsPerWindow, options.SubmitWindow);
-        SessionStarts = Fixed(options.SessionStartsPerWindow, options.SessionStartWindow);
-    }
-
-    /// <summary>Keyed by the session (its token hash).</summary>
-    public PartitionedRateLimiter<string> Submits { get; }
-
-    /// <summary>Keyed by the client's address.</summary>
-    public PartitionedRateLimiter<string> SessionStarts { get; }
-
-    public void Dispose()
-    {
-        Submits.Dispose();
-        SessionStarts.Dispose();
-    }
-
-    private static PartitionedRateLimiter<string> Fixed(int permits, TimeSpan window) =>
-        PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key,
-            _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = window, QueueLimit = 0 }));
-}
-
 /// <summary>Deletes expired sessions now and then, so the sessions table stays the size of the active players.</summary>
-internal sealed class SessionSweeper(ILeaderboardStore store, SessionCache cache, LeaderboardOptions options,
+internal sealed class SessionSweeper(ILeaderboardStore store, SessionCache cache, IInstallationLimit limit, LeaderboardOptions options,
     TimeProvider time, ILogger<SessionSweeper> log) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
@@ -100,6 +108,7 @@ internal sealed class SessionSweeper(ILeaderboardStore store, SessionCache cache
             {
                 var now = VorekRun.Platform.Services.LeaderboardRanking.ToMicros(time.GetUtcNow());
                 cache.ForgetExpired(now);
+                await limit.SweepAsync(stoppingToken);
                 var removed = await store.DeleteExpiredSessionsAsync(now, stoppingToken);
                 if (removed > 0) log.LogInformation("Removed {Count} expired sessions", removed);
             }

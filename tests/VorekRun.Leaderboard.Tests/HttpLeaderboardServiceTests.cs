@@ -226,12 +226,32 @@ public sealed class HttpLeaderboardServiceTests
         Assert.Equal(["a", "b"], entries!.Select(e => e.MemberId));
     }
 
+    [Fact]
+    public void The_client_will_not_send_the_installation_identifier_over_plain_http_to_another_machine()
+    {
+        var handler = new CannedHandler(HttpStatusCode.Created, "{}");
+        Assert.Throws<ArgumentException>(() => new HttpLeaderboardService(new Uri("http://scores.example/"),
+            LeaderboardInstallation.FromId(Players.NewId()), new MainThreadQueue(), handler: handler));
+        Assert.Equal(0, handler.Calls);
+
+        // https anywhere, http on this machine: both are fine.
+        using var remote = new HttpLeaderboardService(new Uri("https://scores.example/"),
+            LeaderboardInstallation.FromId(Players.NewId()), new MainThreadQueue(), handler: handler);
+        using var local = new HttpLeaderboardService(new Uri("http://localhost:5080/"),
+            LeaderboardInstallation.FromId(Players.NewId()), new MainThreadQueue(), handler: handler);
+    }
+
     private sealed class CannedHandler(HttpStatusCode status, string body) : HttpMessageHandler
     {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-            Task.FromResult(new HttpResponseMessage(status)
+        public int Calls;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Interlocked.Increment(ref Calls);
+            return Task.FromResult(new HttpResponseMessage(status)
             {
                 Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json"),
             });
+        }
     }
 }

@@ -88,15 +88,93 @@ public abstract class ServerContract(Backend backend)
         // The claim holds on every board, not only where the name was first used.
         using (var otherBoard = await server.SubmitAsync(otherToken, "Ali", 999, board: 2))
             Assert.Equal(HttpStatusCode.Forbidden, otherBoard.StatusCode);
-        // Names differ by exact text: "ali" is a different name.
-        (await server.SubmitAsync(otherToken, "ali", 20)).EnsureSuccessStatusCode();
+        // A look-alike is the same name: "ali" is the owner's too.
+        using (var alike = await server.SubmitAsync(otherToken, "ali", 20))
+            Assert.Equal(HttpStatusCode.Forbidden, alike.StatusCode);
+        (await server.SubmitAsync(otherToken, "Veli", 20)).EnsureSuccessStatusCode();
 
         // Ownership is the installation's, so a new session of the owner still reaches the name.
         var again = await server.StartSessionAsync(first);
         (await server.SubmitAsync(again, "Ali", 30)).EnsureSuccessStatusCode();
 
-        Assert.Equal(["Ali:30", "ali:20"], (await server.TopAsync()).Select(e => $"{e.MemberId}:{e.Score}"));
+        Assert.Equal(["Ali:30", "Veli:20"], (await server.TopAsync()).Select(e => $"{e.MemberId}:{e.Score}"));
         Assert.Empty(await server.TopAsync(board: 2));
+    }
+
+    public static TheoryData<string, string, HttpStatusCode> LookAlikes => new()
+    {
+        // owned name, what another installation tries, answer
+        { "Ali", "ali", HttpStatusCode.Forbidden },
+        { "Ali", "ALI", HttpStatusCode.Forbidden },
+        { "Ali", "Alı", HttpStatusCode.Forbidden },            // dotless ı
+        { "Ali", "AlI", HttpStatusCode.Forbidden },
+        { "Ali", "Alİ", HttpStatusCode.Forbidden },            // dotted İ
+        { "Ali", "\uff21li", HttpStatusCode.Forbidden },       // full-width Ａ
+        { "Ali", "Ali.", HttpStatusCode.Forbidden },
+        { "Ali", "Ali-_", HttpStatusCode.Forbidden },
+        { "Ali", "\u0410li", HttpStatusCode.BadRequest },      // Cyrillic А among Latin letters
+        { "Ali", "Al\u03b9", HttpStatusCode.BadRequest },      // Greek ι
+        { "ızmır", "IZMIR", HttpStatusCode.Forbidden },
+        { "Straße", "STRASSE", HttpStatusCode.OK },            // ß is its own letter here: a different name
+        { "Ali", "A.li", HttpStatusCode.OK },                  // marks count inside a name
+        { "Ali", "Alis", HttpStatusCode.OK },
+        { "Ирина", "ИРИНА", HttpStatusCode.Forbidden },        // one script, any script
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(LookAlikes))]
+    public async Task A_names_owner_owns_its_look_alikes_and_mixed_scripts_are_refused(string owned, string tried,
+        HttpStatusCode answer)
+    {
+        await using var server = await StartAsync();
+        var owner = await server.StartSessionAsync(Players.NewId());
+        var other = await server.StartSessionAsync(Players.NewId());
+        (await server.SubmitAsync(owner, owned, 10)).EnsureSuccessStatusCode();
+
+        using var response = await server.SendAsync(other, $$"""{"memberId":"{{tried}}","score":99}""");
+
+        Assert.Equal(answer, response.StatusCode);
+        var shown = (await server.TopAsync()).Select(e => e.MemberId).ToList();
+        if (answer == HttpStatusCode.OK)
+        {
+            Assert.Equal(2, shown.Count);
+            return;
+        }
+        Assert.Equal(answer == HttpStatusCode.Forbidden ? "name_taken" : "invalid_member", (await ErrorOf(response)).Error);
+        Assert.Equal([owned], shown);
+
+        // The owner's own look-alike goes to the name as first typed, so the board still shows one row.
+        using var mine = await server.SendAsync(owner, $$"""{"memberId":"{{tried}}","score":50}""");
+        if (answer == HttpStatusCode.Forbidden)
+        {
+            Assert.Equal(owned, (await mine.Content.ReadFromJsonAsync<LeaderboardProtocol.SubmitResponse>(LeaderboardProtocol.Json))!.MemberId);
+            Assert.Equal([new LeaderboardProtocol.TopEntry(1, owned, 50)], await server.TopAsync());
+        }
+    }
+
+    [SkippableFact]
+    public async Task An_installation_claims_only_as_many_names_as_the_setting_allows()
+    {
+        await using var server = await StartAsync(o => o.NamesPerInstallation = 3);
+        var player = Players.NewId();
+        var token = await server.StartSessionAsync(player);
+        foreach (var name in new[] { "Ali", "Veli", "Can" })
+            (await server.SubmitAsync(token, name, 10)).EnsureSuccessStatusCode();
+
+        var again = await server.StartSessionAsync(player); // a new session counts the same names
+        using (var fourth = await server.SubmitAsync(again, "Deniz", 20))
+        {
+            Assert.Equal(HttpStatusCode.Forbidden, fourth.StatusCode);
+            Assert.Equal("name_limit", (await ErrorOf(fourth)).Error);
+        }
+        // The names it holds go on working, look-alikes included, on any board.
+        (await server.SubmitAsync(again, "ALI", 30, board: 2)).EnsureSuccessStatusCode();
+        (await server.SubmitAsync(again, "Veli", 40)).EnsureSuccessStatusCode();
+        // Another installation is not held back.
+        (await server.SubmitAsync(await server.StartSessionAsync(Players.NewId()), "Deniz", 5)).EnsureSuccessStatusCode();
+
+        Assert.Equal(4, (await server.Store.CountAsync(default)).Members);
+        Assert.Equal([new LeaderboardProtocol.TopEntry(1, "Ali", 30)], await server.TopAsync(board: 2));
     }
 
     [SkippableFact]
@@ -292,7 +370,7 @@ public abstract class ServerContract(Backend backend)
     }
 
     [SkippableFact]
-    public async Task Too_many_submits_in_one_session_get_429_and_are_not_stored()
+    public async Task Too_many_submits_from_one_installation_get_429_however_many_sessions_it_holds()
     {
         await using var server = await StartAsync(o =>
         {
@@ -300,22 +378,67 @@ public abstract class ServerContract(Backend backend)
             o.SubmitWindow = TimeSpan.FromMinutes(10);
         });
         var player = Players.NewId();
-        var token = await server.StartSessionAsync(player);
+        var tokens = new List<string>();
         for (var i = 1; i <= 3; i++)
-            (await server.SubmitAsync(token, "Ali", i)).EnsureSuccessStatusCode();
-
-        using (var refused = await server.SubmitAsync(token, "Ali", 1000))
         {
+            tokens.Add(await server.StartSessionAsync(player));
+            (await server.SubmitAsync(tokens[^1], "Ali", i)).EnsureSuccessStatusCode();
+        }
+
+        // Neither an older session nor a new one gets past the installation's limit.
+        tokens.Add(await server.StartSessionAsync(player));
+        foreach (var token in tokens)
+        {
+            using var refused = await server.SubmitAsync(token, "Ali", 1000);
             Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
             Assert.Equal("rate_limited", (await ErrorOf(refused)).Error);
             Assert.NotNull(refused.Headers.RetryAfter);
         }
         Assert.Equal(3, (await server.TopAsync()).Single().Score);
 
-        // The limit is the session's: another session goes on.
-        var other = await server.StartSessionAsync(player);
-        (await server.SubmitAsync(other, "Ali", 4)).EnsureSuccessStatusCode();
-        Assert.Equal(4, (await server.TopAsync()).Single().Score);
+        // Another installation goes on.
+        (await server.SubmitAsync(await server.StartSessionAsync(Players.NewId()), "Veli", 4)).EnsureSuccessStatusCode();
+    }
+
+    public static TheoryData<string, string?> Unauthenticated => new()
+    {
+        { "top-list read", null },
+        { "no token", "" },
+        { "forged token", "Bearer " + new string('A', SessionTokens.TokenLength) },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Unauthenticated))]
+    public async Task Requests_without_a_known_session_are_limited_per_address(string _, string? authorization)
+    {
+        await using var server = await StartAsync(o =>
+        {
+            o.UnauthenticatedPerWindow = 4;
+            o.UnauthenticatedWindow = TimeSpan.FromMinutes(10);
+        });
+        async Task<HttpResponseMessage> Send()
+        {
+            if (authorization is null) return await server.Http.GetAsync(LeaderboardProtocol.TopPath(1, 10));
+            var request = new HttpRequestMessage(HttpMethod.Post, LeaderboardProtocol.ScoresPath(1))
+            {
+                Content = JsonContent.Create(new LeaderboardProtocol.SubmitRequest("Ali", 10), options: LeaderboardProtocol.Json),
+            };
+            if (authorization.Length > 0) request.Headers.TryAddWithoutValidation("Authorization", authorization);
+            return await server.Http.SendAsync(request);
+        }
+
+        var answers = new List<HttpStatusCode>();
+        for (var i = 0; i < 6; i++)
+        {
+            using var response = await Send();
+            answers.Add(response.StatusCode);
+        }
+
+        var allowed = authorization is null ? HttpStatusCode.OK : HttpStatusCode.Unauthorized;
+        Assert.Equal([allowed, allowed, allowed, allowed, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], answers);
+        // A player with a session is not held back by the address's unauthenticated traffic.
+        var token = await server.StartSessionAsync(Players.NewId());
+        (await server.SubmitAsync(token, "Ali", 10)).EnsureSuccessStatusCode();
     }
 
     [SkippableFact]

@@ -24,10 +24,10 @@ public abstract class StoreContract(Backend backend)
         await using (database)
         await using (store)
         {
-            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 50), await store.SubmitAsync(1, "Ali", Alice, 50, 100, default));
-            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50), await store.SubmitAsync(1, "Ali", Alice, 50, 200, default));
-            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50), await store.SubmitAsync(1, "Ali", Alice, 10, 300, default));
-            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 70), await store.SubmitAsync(1, "Ali", Alice, 70, 400, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 50, 100, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 50, 200, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 10, 300, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 70, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 70, 400, default));
             Assert.Equal(new SubmitOutcome(SubmitResult.NameTaken, 0), await store.SubmitAsync(1, "Ali", Bob, 99, 500, default));
 
             Assert.Equal([new LeaderboardRow("Ali", 70, 400)], await store.TopAsync(1, 10, default));
@@ -142,6 +142,64 @@ public abstract class StoreContract(Backend backend)
                 var expected = Enumerable.Range(0, 8).Where(i => i % 2 == winners[0]).Max(i => 10 + i);
                 Assert.Equal(expected, (await store.TopAsync(1, 100, default)).Single(r => r.MemberId == name).Score);
             }
+        }
+    }
+
+    [SkippableFact]
+    public async Task An_older_database_gives_its_names_keys_and_the_earlier_of_two_look_alikes_keeps_the_key()
+    {
+        var database = await TestDatabase.CreateAsync(backend);
+        await using (database)
+        {
+            var blob = backend == Backend.Sqlite ? "BLOB" : "bytea";
+            string Hex(byte[] b) => backend == Backend.Sqlite ? $"X'{Convert.ToHexString(b)}'" : $"'\\x{Convert.ToHexString(b)}'";
+            var carol = LeaderboardInstallation.OwnerHash(Players.NewId());
+            // The tables as they were before names had keys: "ali" (Bob) reached a score before "Ali" (Alice).
+            await database.ExecuteAsync($"""
+                CREATE TABLE lb_members (name TEXT NOT NULL PRIMARY KEY, owner {blob} NOT NULL);
+                CREATE TABLE lb_scores (board INTEGER NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL,
+                    reached_us BIGINT NOT NULL, PRIMARY KEY (board, name));
+                INSERT INTO lb_members VALUES ('Ali', {Hex(Alice)}), ('ali', {Hex(Bob)}), ('Veli', {Hex(Alice)});
+                INSERT INTO lb_scores VALUES (1, 'Ali', 50, 300), (2, 'Ali', 10, 200), (1, 'ali', 40, 100), (1, 'Veli', 5, 400);
+                """);
+
+            await using var store = database.OpenStore();
+            await store.InitializeAsync(default);
+
+            Assert.Equal([new NameCollision("Ali", "ali", "ali")], store.UpgradeCollisions);
+            // Both keep their rows and their exact names.
+            Assert.Equal(["Ali", "ali", "Veli"], (await store.TopAsync(1, 10, default)).Select(r => r.MemberId));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 60, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 60, 500, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 45, "ali"), await store.SubmitAsync(1, "ali", Bob, 45, 500, default));
+            // A further look-alike belongs to the key's holder, for its owner and against anyone else.
+            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 45, "ali"), await store.SubmitAsync(1, "ALI", Bob, 1, 600, default));
+            Assert.Equal(SubmitResult.NameTaken, (await store.SubmitAsync(1, "AlI", Alice, 99, 600, default)).Result);
+            Assert.Equal(SubmitResult.NameTaken, (await store.SubmitAsync(1, "Ali.", carol, 99, 600, default)).Result);
+            Assert.Equal(SubmitResult.NameTaken, (await store.SubmitAsync(1, "VELİ", carol, 99, 600, default)).Result);
+
+            // A second start finds the keys in place and notes nothing.
+            await using var again = database.OpenStore();
+            await again.InitializeAsync(default);
+            Assert.Empty(again.UpgradeCollisions);
+        }
+    }
+
+    [SkippableFact]
+    public async Task A_new_name_is_refused_once_its_owner_holds_the_limit()
+    {
+        var database = await TestDatabase.CreateAsync(backend);
+        await using (database)
+        {
+            await using var store = database.OpenStore(namesPerOwner: 2);
+            await store.InitializeAsync(default);
+            // Racing claims of many new names from one owner still stop at the limit.
+            var outcomes = await Task.WhenAll(Enumerable.Range(0, 12).Select(i =>
+                Task.Run(() => store.SubmitAsync(1, $"n{i}", Alice, 10, i, default))));
+
+            Assert.Equal(2, outcomes.Count(o => o.Result == SubmitResult.Improved));
+            Assert.Equal(10, outcomes.Count(o => o.Result == SubmitResult.NameLimit));
+            Assert.Equal(2, (await store.CountAsync(default)).Members);
+            Assert.Equal(SubmitResult.Improved, (await store.SubmitAsync(1, "Bobby", Bob, 1, 1, default)).Result);
         }
     }
 

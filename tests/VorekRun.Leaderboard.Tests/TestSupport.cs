@@ -99,9 +99,29 @@ public sealed class TestDatabase : IAsyncDisposable
         return values;
     }
 
-    public ILeaderboardStore OpenStore() => Backend == Backend.Sqlite
-        ? new SqliteLeaderboardStore(Path.Combine(DataDirectory, LeaderboardServer.DatabaseFileName))
-        : new PostgresLeaderboardStore(PostgresConnectionString!);
+    /// <summary>Runs SQL straight on the database, for building the state an older version left behind.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        if (Backend == Backend.Sqlite)
+        {
+            await using var connection = new Microsoft.Data.Sqlite.SqliteConnection(
+                $"Data Source={Path.Combine(DataDirectory, LeaderboardServer.DatabaseFileName)};Pooling=False");
+            await connection.OpenAsync();
+            await using var command = new Microsoft.Data.Sqlite.SqliteCommand(sql, connection);
+            await command.ExecuteNonQueryAsync();
+        }
+        else
+        {
+            await using var connection = new NpgsqlConnection(PostgresConnectionString);
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand(sql, connection);
+            await command.ExecuteNonQueryAsync();
+        }
+    }
+
+    public ILeaderboardStore OpenStore(int namesPerOwner = int.MaxValue) => Backend == Backend.Sqlite
+        ? new SqliteLeaderboardStore(Path.Combine(DataDirectory, LeaderboardServer.DatabaseFileName), namesPerOwner)
+        : new PostgresLeaderboardStore(PostgresConnectionString!, namesPerOwner);
 
     public async ValueTask DisposeAsync()
     {
@@ -124,11 +144,13 @@ public sealed class ServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly TestDatabase _database;
+    private readonly bool _ownsDatabase;
 
-    private ServerHost(WebApplication app, TestDatabase database, ManualClock clock, Uri address)
+    private ServerHost(WebApplication app, TestDatabase database, bool ownsDatabase, ManualClock clock, Uri address)
     {
         _app = app;
         _database = database;
+        _ownsDatabase = ownsDatabase;
         Clock = clock;
         Address = address;
         Http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(20) };
@@ -140,10 +162,14 @@ public sealed class ServerHost : IAsyncDisposable
     public ILeaderboardStore Store => _app.Services.GetRequiredService<ILeaderboardStore>();
     public TestDatabase Database => _database;
 
-    public static async Task<ServerHost> StartAsync(Backend backend, Action<LeaderboardOptions>? configure = null)
+    public static async Task<ServerHost> StartAsync(Backend backend, Action<LeaderboardOptions>? configure = null) =>
+        await StartOnAsync(await TestDatabase.CreateAsync(backend), ownsDatabase: true, configure);
+
+    /// <summary>A service on a database that the caller keeps (and disposes) when <paramref name="ownsDatabase"/> is false.</summary>
+    public static async Task<ServerHost> StartOnAsync(TestDatabase database, bool ownsDatabase,
+        Action<LeaderboardOptions>? configure = null, ManualClock? sharedClock = null)
     {
-        var database = await TestDatabase.CreateAsync(backend);
-        var clock = new ManualClock();
+        var clock = sharedClock ?? new ManualClock();
         var app = await LeaderboardServer.BuildAsync(
             ["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", "--environment", "Production"],
             o =>
@@ -152,12 +178,14 @@ public sealed class ServerHost : IAsyncDisposable
                 o.DataDirectory = database.DataDirectory;
                 o.SubmitsPerWindow = 1000;
                 o.SessionStartsPerWindow = 1000;
+                o.UnauthenticatedPerWindow = 10_000;
+                o.NamesPerInstallation = 1000;
                 configure?.Invoke(o);
             }, clock);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.Single();
-        return new ServerHost(app, database, clock, new Uri(address + "/"));
+        return new ServerHost(app, database, ownsDatabase, clock, new Uri(address + "/"));
     }
 
     /// <summary>Starts a guest session for the given installation and answers its token.</summary>
@@ -197,7 +225,7 @@ public sealed class ServerHost : IAsyncDisposable
         Http.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        await _database.DisposeAsync();
+        if (_ownsDatabase) await _database.DisposeAsync();
     }
 }
 

@@ -10,11 +10,15 @@ public enum SubmitResult
     /// <summary>The member's best is at least as high; nothing changed.</summary>
     Kept,
 
-    /// <summary>The name belongs to another player; nothing changed.</summary>
+    /// <summary>The name, or a look-alike of it, belongs to another player; nothing changed.</summary>
     NameTaken,
+
+    /// <summary>A new name, but the player already holds as many names as allowed; nothing changed.</summary>
+    NameLimit,
 }
 
-public readonly record struct SubmitOutcome(SubmitResult Result, int Best);
+/// <summary><paramref name="MemberId"/> is the name the score is kept under (the owner's first spelling of a look-alike); null when refused.</summary>
+public readonly record struct SubmitOutcome(SubmitResult Result, int Best, string? MemberId = null);
 
 public sealed record StoredSession(byte[] Owner, long ExpiresAtMicros);
 
@@ -24,12 +28,18 @@ public readonly record struct StoreCounts(long Members, long Scores, long Sessio
 /// Where the boards, the name owners and the sessions are kept. Owners and session tokens arrive
 /// already hashed; the store never sees an identifier or a token itself. Every value reaches SQL as
 /// a parameter. A submit is atomic: concurrent submits for one member leave one row with the highest
-/// score, and a name's owner never changes once set.
+/// score, and a name's owner never changes once set. Names are claimed by their key
+/// (<see cref="NameKeys"/>): a submit under a look-alike of a name goes to that name if the caller
+/// owns it and is refused if someone else does; a new claim is refused once the owner holds the
+/// store's limit of names.
 /// </summary>
 public interface ILeaderboardStore : IAsyncDisposable
 {
     /// <summary>Creates the tables if they are missing; safe to run from several instances at once.</summary>
     Task InitializeAsync(CancellationToken ct);
+
+    /// <summary>Names that lost their key to an earlier look-alike while this start upgraded the database.</summary>
+    IReadOnlyList<NameCollision> UpgradeCollisions { get; }
 
     Task CreateSessionAsync(byte[] tokenHash, byte[] owner, long expiresAtMicros, CancellationToken ct);
 

@@ -16,20 +16,41 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
     // Any fixed number: it only keeps two instances from creating the tables at the same moment.
     private const long SchemaLockKey = 0x566f72656b4c42;
 
-    /// <summary>Whether the name is the caller's ($3), and the name's best on the board, if any.</summary>
+    /// <summary>
+    /// The member a submit under name $2 (key $4) goes to: the exact name, else the holder of the key;
+    /// whether it is the caller's ($3), and its best on the board, if any.
+    /// </summary>
     private const string StandingSql = """
-        SELECT m.owner = $3, s.score
+        SELECT m.name, m.owner = $3, s.score
         FROM lb_members m LEFT JOIN lb_scores s ON s.board = $1 AND s.name = m.name
-        WHERE m.name = $2
+        WHERE m.name = $2 OR m.name_key = $4
+        ORDER BY m.name = $2 DESC LIMIT 1
         """;
 
     private readonly NpgsqlDataSource _dataSource;
+    private readonly bool _ownsDataSource;
+    private readonly int _namesPerOwner;
 
-    public PostgresLeaderboardStore(string connectionString)
+    /// <param name="namesPerOwner">How many names one owner may claim.</param>
+    public PostgresLeaderboardStore(string connectionString, int namesPerOwner = int.MaxValue)
+        : this(CreateDataSource(connectionString), namesPerOwner, ownsDataSource: true)
+    {
+    }
+
+    /// <summary>On a pool the caller shares with the instance's other users of the database (and disposes).</summary>
+    public PostgresLeaderboardStore(NpgsqlDataSource dataSource, int namesPerOwner, bool ownsDataSource = false)
+    {
+        _dataSource = dataSource;
+        _namesPerOwner = namesPerOwner;
+        _ownsDataSource = ownsDataSource;
+    }
+
+    /// <summary>The connection pool for one instance: statements are prepared automatically, as they repeat.</summary>
+    public static NpgsqlDataSource CreateDataSource(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 16;
-        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        return NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
     public async Task InitializeAsync(CancellationToken ct)
@@ -44,7 +65,8 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
         await using (var create = new NpgsqlCommand("""
             CREATE TABLE IF NOT EXISTS lb_members (
                 name text COLLATE "C" NOT NULL PRIMARY KEY,
-                owner bytea NOT NULL
+                owner bytea NOT NULL,
+                name_key text COLLATE "C"
             );
             CREATE TABLE IF NOT EXISTS lb_scores (
                 board integer NOT NULL,
@@ -64,7 +86,52 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
         {
             await create.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
+        await using (var counts = new NpgsqlCommand(PostgresInstallationLimit.CreateTableSql, connection, tx))
+            await counts.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        UpgradeCollisions = await GiveNamesTheirKeysAsync(connection, tx, ct).ConfigureAwait(false);
+        await using (var index = new NpgsqlCommand("""
+            CREATE UNIQUE INDEX IF NOT EXISTS lb_members_key ON lb_members (name_key);
+            CREATE INDEX IF NOT EXISTS lb_members_owner ON lb_members (owner);
+            """, connection, tx))
+        {
+            await index.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
         await tx.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    public IReadOnlyList<NameCollision> UpgradeCollisions { get; private set; } = [];
+
+    /// <summary>A database from before names had keys gets the column and every name its key, inside the schema transaction.</summary>
+    private static async Task<IReadOnlyList<NameCollision>> GiveNamesTheirKeysAsync(NpgsqlConnection connection,
+        NpgsqlTransaction tx, CancellationToken ct)
+    {
+        await using (var columns = new NpgsqlCommand("""
+            SELECT count(*) FROM information_schema.columns
+            WHERE table_schema = current_schema() AND table_name = 'lb_members' AND column_name = 'name_key'
+            """, connection, tx))
+        {
+            if ((long)(await columns.ExecuteScalarAsync(ct).ConfigureAwait(false))! == 1) return [];
+        }
+        await using (var alter = new NpgsqlCommand("ALTER TABLE lb_members ADD COLUMN name_key text COLLATE \"C\"", connection, tx))
+            await alter.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+
+        var existing = new List<NameKeyUpgrade.ExistingName>();
+        await using (var read = new NpgsqlCommand(
+            "SELECT m.name, (SELECT min(reached_us) FROM lb_scores s WHERE s.name = m.name) FROM lb_members m", connection, tx))
+        await using (var reader = await read.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+                existing.Add(new(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetInt64(1)));
+        }
+        var (keys, collisions) = NameKeyUpgrade.Assign(existing);
+        foreach (var (name, key) in keys)
+        {
+            await using var update = new NpgsqlCommand("UPDATE lb_members SET name_key = $1 WHERE name = $2", connection, tx);
+            update.Parameters.Add(Text(key));
+            update.Parameters.Add(Text(name));
+            await update.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+        return collisions;
     }
 
     public async Task CreateSessionAsync(byte[] tokenHash, byte[] owner, long expiresAtMicros, CancellationToken ct)
@@ -92,48 +159,77 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
     public async Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros,
         CancellationToken ct)
     {
-        // Most submits repeat a best that is already there: a plain read settles those without
-        // taking a row lock. It is safe because an owner never changes and a best never falls.
-        await using (var check = _dataSource.CreateCommand(StandingSql))
+        var key = NameKeys.Key(memberId);
+        for (var attempt = 0; ; attempt++)
         {
-            check.Parameters.Add(Int(board));
-            check.Parameters.Add(Text(memberId));
-            check.Parameters.Add(Bytes(owner));
-            await using var standing = await check.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            if (await standing.ReadAsync(ct).ConfigureAwait(false))
+            // Most submits repeat a best that is already there: a plain read settles those without
+            // taking a row lock. It is safe because an owner never changes and a best never falls.
+            var standing = await StandingAsync(board, memberId, key, owner, ct).ConfigureAwait(false);
+            if (standing is { } member)
             {
-                if (!standing.GetBoolean(0))
+                if (!member.IsOwner)
                     return new SubmitOutcome(SubmitResult.NameTaken, 0);
-                if (!standing.IsDBNull(1) && standing.GetInt32(1) >= score)
-                    return new SubmitOutcome(SubmitResult.Kept, standing.GetInt32(1));
+                if (member.Best >= score)
+                    return new SubmitOutcome(SubmitResult.Kept, member.Best.Value, member.Name);
+                return await RaiseAsync(board, member.Name, score, reachedAtMicros, ct).ConfigureAwait(false);
             }
+            // Claimed and still not there: the insert held back because the owner has its limit of names.
+            if (attempt > 0)
+                return new SubmitOutcome(SubmitResult.NameLimit, 0);
+            // A new name: claim it, then look again, since a racing claim of the same name or key may have won.
+            await ClaimAsync(memberId, key, owner, ct).ConfigureAwait(false);
         }
+    }
 
-        // One round trip, one implicit transaction. Each statement takes a fresh snapshot, so the
-        // second sees the owner that the first found or made, even one committed a moment before.
+    private readonly record struct Standing(string Name, bool IsOwner, int? Best);
+
+    private async Task<Standing?> StandingAsync(int board, string memberId, string key, byte[] owner, CancellationToken ct)
+    {
+        await using var check = _dataSource.CreateCommand(StandingSql);
+        check.Parameters.Add(Int(board));
+        check.Parameters.Add(Text(memberId));
+        check.Parameters.Add(Bytes(owner));
+        check.Parameters.Add(Text(key));
+        await using var reader = await check.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
+        return new Standing(reader.GetString(0), reader.GetBoolean(1), reader.IsDBNull(2) ? null : reader.GetInt32(2));
+    }
+
+    /// <summary>
+    /// Makes the member row, unless the owner already holds its limit of names or the name or its key
+    /// is taken meanwhile. One round trip, one implicit transaction; the owner's advisory lock makes the
+    /// count and the insert one step against the owner's other claims, from any instance.
+    /// </summary>
+    private async Task ClaimAsync(string memberId, string key, byte[] owner, CancellationToken ct)
+    {
         await using var batch = _dataSource.CreateBatch();
-        batch.BatchCommands.Add(Command(
-            "INSERT INTO lb_members (name, owner) VALUES ($1, $2) ON CONFLICT (name) DO NOTHING",
-            Text(memberId), Bytes(owner)));
+        batch.BatchCommands.Add(Command("SELECT pg_advisory_xact_lock($1)", BigInt(BitConverter.ToInt64(owner, 0))));
         batch.BatchCommands.Add(Command("""
-            INSERT INTO lb_scores (board, name, score, reached_us)
-            SELECT $1, $2, $3, $4 WHERE EXISTS (SELECT 1 FROM lb_members WHERE name = $2 AND owner = $5)
+            INSERT INTO lb_members (name, owner, name_key)
+            SELECT $1, $2, $3 WHERE (SELECT count(*) FROM lb_members WHERE owner = $2) < $4
+            ON CONFLICT DO NOTHING
+            """, Text(memberId), Bytes(owner), Text(key), BigInt(_namesPerOwner)));
+        await batch.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    /// <summary>Raises the member's best if the score is higher than the latest row, checked under its lock.</summary>
+    private async Task<SubmitOutcome> RaiseAsync(int board, string name, int score, long reachedAtMicros, CancellationToken ct)
+    {
+        await using var batch = _dataSource.CreateBatch();
+        batch.BatchCommands.Add(Command("""
+            INSERT INTO lb_scores (board, name, score, reached_us) VALUES ($1, $2, $3, $4)
             ON CONFLICT (board, name) DO UPDATE SET score = EXCLUDED.score, reached_us = EXCLUDED.reached_us
             WHERE lb_scores.score < EXCLUDED.score
-            """, Int(board), Text(memberId), Int(score), BigInt(reachedAtMicros), Bytes(owner)));
-        batch.BatchCommands.Add(Command(StandingSql, Int(board), Text(memberId), Bytes(owner)));
-
+            """, Int(board), Text(name), Int(score), BigInt(reachedAtMicros)));
+        batch.BatchCommands.Add(Command("SELECT score FROM lb_scores WHERE board = $1 AND name = $2", Int(board), Text(name)));
         await using var reader = await batch.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await reader.ReadAsync(ct).ConfigureAwait(false))
-            throw new InvalidOperationException("A member row vanished during a submit.");
-        var isOwner = reader.GetBoolean(0);
-        var best = reader.IsDBNull(1) ? 0 : reader.GetInt32(1);
-        await reader.CloseAsync().ConfigureAwait(false); // fills in the counts of the statements above
-        if (!isOwner)
-            return new SubmitOutcome(SubmitResult.NameTaken, 0);
-        return batch.BatchCommands[1].RecordsAffected == 1
-            ? new SubmitOutcome(SubmitResult.Improved, score)
-            : new SubmitOutcome(SubmitResult.Kept, best);
+            throw new InvalidOperationException("A score row vanished during a submit.");
+        var best = reader.GetInt32(0);
+        await reader.CloseAsync().ConfigureAwait(false); // fills in the count of the statement above
+        return batch.BatchCommands[0].RecordsAffected == 1
+            ? new SubmitOutcome(SubmitResult.Improved, score, name)
+            : new SubmitOutcome(SubmitResult.Kept, best, name);
     }
 
     public async Task<IReadOnlyList<LeaderboardRow>> TopAsync(int board, int count, CancellationToken ct)
@@ -167,7 +263,7 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
         return new StoreCounts(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
     }
 
-    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public ValueTask DisposeAsync() => _ownsDataSource ? _dataSource.DisposeAsync() : ValueTask.CompletedTask;
 
     private static NpgsqlBatchCommand Command(string sql, params NpgsqlParameter[] parameters)
     {

@@ -17,14 +17,17 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
     private const int BusyTimeoutMs = 5000;
 
     private readonly string _connectionString;
+    private readonly int _namesPerOwner;
     private readonly Channel<WriteOp> _writes = Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ConcurrentBag<Reader> _idleReaders = new();
     private readonly SemaphoreSlim _readerSlots;
     private Thread? _writerThread;
     private Writer? _writer;
 
-    public SqliteLeaderboardStore(string databasePath)
+    /// <param name="namesPerOwner">How many names one owner may claim.</param>
+    public SqliteLeaderboardStore(string databasePath, int namesPerOwner = int.MaxValue)
     {
+        _namesPerOwner = namesPerOwner;
         var directory = Path.GetDirectoryName(Path.GetFullPath(databasePath));
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
         _connectionString = new SqliteConnectionStringBuilder
@@ -46,7 +49,8 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
         Exec(connection, """
             CREATE TABLE IF NOT EXISTS lb_members (
                 name TEXT NOT NULL PRIMARY KEY,
-                owner BLOB NOT NULL
+                owner BLOB NOT NULL,
+                name_key TEXT
             );
             CREATE TABLE IF NOT EXISTS lb_scores (
                 board INTEGER NOT NULL,
@@ -63,10 +67,56 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             ) WITHOUT ROWID;
             CREATE INDEX IF NOT EXISTS lb_sessions_expiry ON lb_sessions (expires_us);
             """);
+        UpgradeCollisions = GiveNamesTheirKeys(connection);
+        Exec(connection, """
+            CREATE UNIQUE INDEX IF NOT EXISTS lb_members_key ON lb_members (name_key);
+            CREATE INDEX IF NOT EXISTS lb_members_owner ON lb_members (owner);
+            """);
         _writer = new Writer(connection);
         _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "leaderboard-sqlite-writer" };
         _writerThread.Start();
         return Task.CompletedTask;
+    }
+
+    public IReadOnlyList<NameCollision> UpgradeCollisions { get; private set; } = [];
+
+    /// <summary>A database from before names had keys gets the column and every name its key, in one transaction.</summary>
+    private static IReadOnlyList<NameCollision> GiveNamesTheirKeys(SqliteConnection connection)
+    {
+        using (var columns = connection.CreateCommand())
+        {
+            columns.CommandText = "SELECT count(*) FROM pragma_table_info('lb_members') WHERE name = 'name_key'";
+            if (Convert.ToInt64(columns.ExecuteScalar()) == 1) return [];
+        }
+        using var tx = connection.BeginTransaction(deferred: false);
+        using (var alter = connection.CreateCommand())
+        {
+            alter.Transaction = tx;
+            alter.CommandText = "ALTER TABLE lb_members ADD COLUMN name_key TEXT";
+            alter.ExecuteNonQuery();
+        }
+        var existing = new List<NameKeyUpgrade.ExistingName>();
+        using (var read = connection.CreateCommand())
+        {
+            read.Transaction = tx;
+            read.CommandText = "SELECT m.name, (SELECT min(reached_us) FROM lb_scores s WHERE s.name = m.name) FROM lb_members m";
+            using var reader = read.ExecuteReader();
+            while (reader.Read())
+                existing.Add(new(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetInt64(1)));
+        }
+        var (keys, collisions) = NameKeyUpgrade.Assign(existing);
+        using (var update = Prepare(connection, "UPDATE lb_members SET name_key = $k WHERE name = $n", "$k", "$n"))
+        {
+            update.Transaction = tx;
+            foreach (var (name, key) in keys)
+            {
+                update.Parameters["$k"].Value = key;
+                update.Parameters["$n"].Value = name;
+                update.ExecuteNonQuery();
+            }
+        }
+        tx.Commit();
+        return collisions;
     }
 
     public Task CreateSessionAsync(byte[] tokenHash, byte[] owner, long expiresAtMicros, CancellationToken ct) =>
@@ -89,41 +139,53 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
     public async Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros,
         CancellationToken ct)
     {
+        var key = NameKeys.Key(memberId);
         // Most submits repeat a best that is already there: a read beside the writer settles those,
         // and the writer only sees real changes. Safe because an owner never changes and a best never falls.
         var standing = await Read(r =>
         {
             r.Standing.Parameters["$b"].Value = board;
             r.Standing.Parameters["$n"].Value = memberId;
+            r.Standing.Parameters["$k"].Value = key;
             using var reader = r.Standing.ExecuteReader();
             if (!reader.Read()) return (SubmitOutcome?)null;
-            if (!((byte[])reader.GetValue(0)).AsSpan().SequenceEqual(owner))
+            if (!((byte[])reader.GetValue(1)).AsSpan().SequenceEqual(owner))
                 return new SubmitOutcome(SubmitResult.NameTaken, 0);
-            return !reader.IsDBNull(1) && reader.GetInt32(1) >= score ? new SubmitOutcome(SubmitResult.Kept, reader.GetInt32(1)) : null;
+            return !reader.IsDBNull(2) && reader.GetInt32(2) >= score
+                ? new SubmitOutcome(SubmitResult.Kept, reader.GetInt32(2), reader.GetString(0))
+                : null;
         }, ct).ConfigureAwait(false);
         if (standing is { } settled) return settled;
 
         return await Write(w =>
         {
-            w.InsertMember.Parameters["$n"].Value = memberId;
-            w.InsertMember.Parameters["$o"].Value = owner;
-            w.InsertMember.ExecuteNonQuery();
-
-            w.OwnerOf.Parameters["$n"].Value = memberId;
-            if (w.OwnerOf.ExecuteScalar() is not byte[] holder || !holder.AsSpan().SequenceEqual(owner))
+            var member = w.Member(memberId, key);
+            if (member is null)
+            {
+                w.NamesOf.Parameters["$o"].Value = owner;
+                if (Convert.ToInt64(w.NamesOf.ExecuteScalar()) >= _namesPerOwner)
+                    return new SubmitOutcome(SubmitResult.NameLimit, 0);
+                w.InsertMember.Parameters["$n"].Value = memberId;
+                w.InsertMember.Parameters["$o"].Value = owner;
+                w.InsertMember.Parameters["$k"].Value = key;
+                w.InsertMember.ExecuteNonQuery();
+                member = (memberId, owner);
+            }
+            var (name, holder) = member.Value;
+            if (!holder.AsSpan().SequenceEqual(owner))
                 return new SubmitOutcome(SubmitResult.NameTaken, 0);
 
             var upsert = w.UpsertScore;
             upsert.Parameters["$b"].Value = board;
-            upsert.Parameters["$n"].Value = memberId;
+            upsert.Parameters["$n"].Value = name;
             upsert.Parameters["$s"].Value = score;
             upsert.Parameters["$t"].Value = reachedAtMicros;
             if (upsert.ExecuteNonQuery() == 1)
-                return new SubmitOutcome(SubmitResult.Improved, score);
+                return new SubmitOutcome(SubmitResult.Improved, score, name);
 
             w.BestOf.Parameters["$b"].Value = board;
-            w.BestOf.Parameters["$n"].Value = memberId;
-            return new SubmitOutcome(SubmitResult.Kept, Convert.ToInt32(w.BestOf.ExecuteScalar()));
+            w.BestOf.Parameters["$n"].Value = name;
+            return new SubmitOutcome(SubmitResult.Kept, Convert.ToInt32(w.BestOf.ExecuteScalar()), name);
         }).ConfigureAwait(false);
     }
 
@@ -290,8 +352,10 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
         {
             Connection = connection;
             InsertMember = Prepare(connection,
-                "INSERT INTO lb_members (name, owner) VALUES ($n, $o) ON CONFLICT (name) DO NOTHING", "$n", "$o");
-            OwnerOf = Prepare(connection, "SELECT owner FROM lb_members WHERE name = $n", "$n");
+                "INSERT INTO lb_members (name, owner, name_key) VALUES ($n, $o, $k)", "$n", "$o", "$k");
+            ByName = Prepare(connection, "SELECT name, owner FROM lb_members WHERE name = $n", "$n");
+            ByKey = Prepare(connection, "SELECT name, owner FROM lb_members WHERE name_key = $k", "$k");
+            NamesOf = Prepare(connection, "SELECT count(*) FROM lb_members WHERE owner = $o", "$o");
             UpsertScore = Prepare(connection, """
                 INSERT INTO lb_scores (board, name, score, reached_us) VALUES ($b, $n, $s, $t)
                 ON CONFLICT (board, name) DO UPDATE SET score = excluded.score, reached_us = excluded.reached_us
@@ -305,16 +369,33 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
 
         public SqliteConnection Connection { get; }
         public SqliteCommand InsertMember { get; }
-        public SqliteCommand OwnerOf { get; }
+        public SqliteCommand ByName { get; }
+        public SqliteCommand ByKey { get; }
+        public SqliteCommand NamesOf { get; }
         public SqliteCommand UpsertScore { get; }
         public SqliteCommand BestOf { get; }
         public SqliteCommand InsertSession { get; }
         public SqliteCommand DeleteExpired { get; }
 
+        /// <summary>The member a submit under this name goes to: the exact name first, else the holder of its key.</summary>
+        public (string Name, byte[] Owner)? Member(string name, string key)
+        {
+            ByName.Parameters["$n"].Value = name;
+            using (var exact = ByName.ExecuteReader())
+            {
+                if (exact.Read()) return (exact.GetString(0), (byte[])exact.GetValue(1));
+            }
+            ByKey.Parameters["$k"].Value = key;
+            using var alike = ByKey.ExecuteReader();
+            return alike.Read() ? (alike.GetString(0), (byte[])alike.GetValue(1)) : null;
+        }
+
         public void Enlist(SqliteTransaction tx)
         {
             InsertMember.Transaction = tx;
-            OwnerOf.Transaction = tx;
+            ByName.Transaction = tx;
+            ByKey.Transaction = tx;
+            NamesOf.Transaction = tx;
             UpsertScore.Transaction = tx;
             BestOf.Transaction = tx;
             InsertSession.Transaction = tx;
@@ -324,7 +405,9 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
         public void Dispose()
         {
             InsertMember.Dispose();
-            OwnerOf.Dispose();
+            ByName.Dispose();
+            ByKey.Dispose();
+            NamesOf.Dispose();
             UpsertScore.Dispose();
             BestOf.Dispose();
             InsertSession.Dispose();
@@ -345,10 +428,12 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
                 """, "$b", "$c");
             SessionOwner = Prepare(connection,
                 "SELECT owner, expires_us FROM lb_sessions WHERE token_hash = $t AND expires_us > $now", "$t", "$now");
+            // The exact name wins over a look-alike holding the key (a name that lost its key on upgrade).
             Standing = Prepare(connection, """
-                SELECT m.owner, s.score FROM lb_members m LEFT JOIN lb_scores s ON s.board = $b AND s.name = m.name
-                WHERE m.name = $n
-                """, "$b", "$n");
+                SELECT m.name, m.owner, s.score FROM lb_members m LEFT JOIN lb_scores s ON s.board = $b AND s.name = m.name
+                WHERE m.name = $n OR m.name_key = $k
+                ORDER BY m.name = $n DESC LIMIT 1
+                """, "$b", "$n", "$k");
             Counts = Prepare(connection,
                 "SELECT (SELECT count(*) FROM lb_members), (SELECT count(*) FROM lb_scores), (SELECT count(*) FROM lb_sessions)");
         }

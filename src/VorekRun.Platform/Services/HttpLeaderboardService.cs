@@ -27,6 +27,10 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
     public HttpLeaderboardService(Uri serverAddress, LeaderboardInstallation installation, MainThreadQueue queue,
         TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
+        // The installation identifier goes out with every session start: never in the clear over a network.
+        if (!LeaderboardSettings.IsAllowedScheme(serverAddress))
+            throw new ArgumentException("The leaderboard server must be reached over https (http only on this machine).",
+                nameof(serverAddress));
         _installation = installation;
         _queue = queue;
         _timeout = timeout ?? DefaultTimeout;

@@ -5,7 +5,9 @@ namespace VorekRun.Platform.Services;
 /// <summary>
 /// Where the game's leaderboard lives. With no server address the embedded board on this machine is
 /// used, so the game works out of the box; a server is chosen with environment variables:
-/// <c>VOREK_LEADERBOARD_URL</c> (http or https) and <c>VOREK_LEADERBOARD_BOARD</c> (the board number).
+/// <c>VOREK_LEADERBOARD_URL</c> and <c>VOREK_LEADERBOARD_BOARD</c> (the board number). The address is
+/// https, or http for a server on this machine only: every session start carries the installation's
+/// permanent identifier, which must not cross a network in the clear.
 /// </summary>
 public sealed record LeaderboardSettings
 {
@@ -33,16 +35,21 @@ public sealed record LeaderboardSettings
         Uri? address = null;
         if (!string.IsNullOrWhiteSpace(url))
         {
-            if (Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)
-                && (parsed.Scheme == Uri.UriSchemeHttp || parsed.Scheme == Uri.UriSchemeHttps)
-                && string.IsNullOrEmpty(parsed.Query) && string.IsNullOrEmpty(parsed.Fragment))
+            if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)
+                || !(parsed.Scheme == Uri.UriSchemeHttp || parsed.Scheme == Uri.UriSchemeHttps)
+                || !string.IsNullOrEmpty(parsed.Query) || !string.IsNullOrEmpty(parsed.Fragment))
             {
-                // Request paths are relative, so the base must end in '/' to keep a path prefix.
-                address = parsed.AbsolutePath.EndsWith('/') ? parsed : new Uri(parsed + "/");
+                problems.Add($"{UrlVariable} must be an http:// or https:// address; using the embedded board");
+            }
+            else if (!IsAllowedScheme(parsed))
+            {
+                problems.Add($"{UrlVariable} must be an https:// address for a server that is not on this machine " +
+                             "(http:// only for localhost or 127.0.0.1); using the embedded board");
             }
             else
             {
-                problems.Add($"{UrlVariable} must be an http:// or https:// address; using the embedded board");
+                // Request paths are relative, so the base must end in '/' to keep a path prefix.
+                address = parsed.AbsolutePath.EndsWith('/') ? parsed : new Uri(parsed + "/");
             }
         }
 
@@ -58,4 +65,8 @@ public sealed record LeaderboardSettings
 
         return new LeaderboardSettings { ServerAddress = address, BoardId = boardId, Problems = problems };
     }
+
+    /// <summary>https anywhere; plain http only to a loopback address, where nothing crosses a network.</summary>
+    public static bool IsAllowedScheme(Uri address) =>
+        address.Scheme == Uri.UriSchemeHttps || address.Scheme == Uri.UriSchemeHttp && address.IsLoopback;
 }

@@ -10,6 +10,12 @@ public sealed class LeaderboardSettingsTests
     [InlineData("http://127.0.0.1:5080", "7", "http://127.0.0.1:5080/", 7, 0)]
     [InlineData("https://scores.example/vorek", null, "https://scores.example/vorek/", 1, 0)]
     [InlineData("  http://localhost:5080/  ", " 12 ", "http://localhost:5080/", 12, 0)]
+    [InlineData("http://[::1]:5080", null, "http://[::1]:5080/", 1, 0)]
+    [InlineData("http://127.3.4.5/", null, "http://127.3.4.5/", 1, 0)]
+    // Plain http to another machine would carry the installation's identifier in the clear.
+    [InlineData("http://scores.example/vorek", null, null, 1, 1)]
+    [InlineData("http://192.168.1.20:5080/", null, null, 1, 1)]
+    [InlineData("http://localhost.scores.example/", null, null, 1, 1)]
     [InlineData("ftp://127.0.0.1/", null, null, 1, 1)]
     [InlineData("file:///etc/passwd", null, null, 1, 1)]
     [InlineData("javascript:alert(1)", null, null, 1, 1)]
@@ -26,5 +32,14 @@ public sealed class LeaderboardSettingsTests
         Assert.Equal(expectedAddress is null, settings.UsesEmbeddedBoard);
         Assert.Equal(expectedBoard, settings.BoardId);
         Assert.Equal(problems, settings.Problems.Count);
+    }
+
+    [Fact]
+    public void Plain_http_to_another_machine_is_refused_and_the_reason_names_https()
+    {
+        var settings = LeaderboardSettings.Parse("http://scores.example/", null);
+
+        Assert.True(settings.UsesEmbeddedBoard);
+        Assert.Contains("https://", Assert.Single(settings.Problems));
     }
 }

@@ -1,0 +1,80 @@
+using Npgsql;
+using NpgsqlTypes;
+using VorekRun.Platform.Services;
+
+namespace VorekRun.Leaderboard.Storage;
+
+/// <summary>
+/// The per-installation submit limit kept in PostgreSQL, so that all instances sharing the database
+/// count against one window. A fixed window per installation, counted with a single atomic
+/// INSERT … ON CONFLICT DO UPDATE … RETURNING: the row lock makes concurrent counts from any
+/// instance add up, and the answer says at once whether the submit fits. The table is UNLOGGED:
+/// counts need no flush to disk (a crash only forgets the current windows), so a count costs one
+/// round trip and no commit wait. Windows start at multiples of the window length on the instances'
+/// clocks; an instance whose clock lags never moves a window back.
+/// </summary>
+public sealed class PostgresInstallationLimit : IInstallationLimit, IAsyncDisposable
+{
+    public const string CreateTableSql = """
+        CREATE UNLOGGED TABLE IF NOT EXISTS lb_submit_counts (
+            owner bytea NOT NULL PRIMARY KEY,
+            window_us bigint NOT NULL,
+            hits bigint NOT NULL
+        );
+        """;
+
+    private const string CountSql = """
+        INSERT INTO lb_submit_counts AS c (owner, window_us, hits) VALUES ($1, $2, 1)
+        ON CONFLICT (owner) DO UPDATE SET
+            hits = CASE WHEN EXCLUDED.window_us > c.window_us THEN 1 ELSE c.hits + 1 END,
+            window_us = GREATEST(c.window_us, EXCLUDED.window_us)
+        RETURNING hits, window_us
+        """;
+
+    private readonly NpgsqlDataSource _dataSource;
+    private readonly TimeProvider _time;
+    private readonly long _permits;
+    private readonly long _windowMicros;
+
+    private readonly bool _ownsDataSource;
+
+    public PostgresInstallationLimit(string connectionString, int permits, TimeSpan window, TimeProvider time)
+        : this(NpgsqlDataSource.Create(connectionString), permits, window, time)
+    {
+        _ownsDataSource = true;
+    }
+
+    /// <summary>On a pool the caller shares with the instance's other users of the database (and disposes).</summary>
+    public PostgresInstallationLimit(NpgsqlDataSource dataSource, int permits, TimeSpan window, TimeProvider time)
+    {
+        _dataSource = dataSource;
+        _time = time;
+        _permits = permits;
+        _windowMicros = Math.Max(1, window.Ticks / 10);
+    }
+
+    public async ValueTask<TimeSpan?> TryTakeAsync(byte[] owner, CancellationToken ct)
+    {
+        var now = LeaderboardRanking.ToMicros(_time.GetUtcNow());
+        await using var command = _dataSource.CreateCommand(CountSql);
+        command.Parameters.Add(new NpgsqlParameter { Value = owner, NpgsqlDbType = NpgsqlDbType.Bytea });
+        command.Parameters.Add(new NpgsqlParameter { Value = now - now % _windowMicros, NpgsqlDbType = NpgsqlDbType.Bigint });
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        await reader.ReadAsync(ct).ConfigureAwait(false);
+        var hits = reader.GetInt64(0);
+        var windowStart = reader.GetInt64(1);
+        if (hits <= _permits) return null;
+        var wait = windowStart + _windowMicros - now;
+        return TimeSpan.FromTicks(Math.Max(10, wait * 10));
+    }
+
+    public async Task SweepAsync(CancellationToken ct)
+    {
+        var now = LeaderboardRanking.ToMicros(_time.GetUtcNow());
+        await using var command = _dataSource.CreateCommand("DELETE FROM lb_submit_counts WHERE window_us < $1");
+        command.Parameters.Add(new NpgsqlParameter { Value = now - now % _windowMicros - _windowMicros, NpgsqlDbType = NpgsqlDbType.Bigint });
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    public ValueTask DisposeAsync() => _ownsDataSource ? _dataSource.DisposeAsync() : ValueTask.CompletedTask;
+}
