@@ -3,7 +3,8 @@ namespace VorekRun.Leaderboard;
 /// <summary>
 /// The per-installation submit limit as every instance sharing the database sees it. Asked after
 /// this instance's own in-memory count (<see cref="LeaderboardLimits.Submits"/>) has let a submit
-/// through, so only submits that may be fine reach it.
+/// through, so only submits that may be fine reach it. The PostgreSQL store counts a submit itself,
+/// in the submit's first round trip (<see cref="Storage.PostgresInstallationLimit.TakeCommand"/>).
 /// </summary>
 public interface IInstallationLimit
 {

@@ -65,7 +65,7 @@ public static class LeaderboardEndpoints
     }
 
     private static async Task<IResult> Submit(HttpContext http, string board, ILeaderboardStore store, SessionCache sessions,
-        LeaderboardLimits limits, IInstallationLimit sharedLimit, TopLists tops, LeaderboardOptions options, TimeProvider time)
+        LeaderboardLimits limits, TopLists tops, LeaderboardOptions options, TimeProvider time)
     {
         var token = SessionTokens.FromAuthorization(http.Request.Headers.Authorization);
         if (token is null)
@@ -112,13 +112,12 @@ public static class LeaderboardEndpoints
             if (!TryGetWholeNumber(root, "score", out var score) || LeaderboardRules.CheckScore(score) is not null)
                 return Error(StatusCodes.Status400BadRequest, "invalid_score", LeaderboardRules.CheckScore(-1)!);
 
-            if (await sharedLimit.TryTakeAsync(owner, http.RequestAborted) is { } retryAfter)
-                return TooMany(http, retryAfter, "too many submits from this player; wait a little");
-
             var reachedAt = LeaderboardRanking.ToMicros(time.GetUtcNow());
             var outcome = await store.SubmitAsync(boardId, memberId!, owner, (int)score, reachedAt, http.RequestAborted);
             switch (outcome.Result)
             {
+                case SubmitResult.RateLimited:
+                    return TooMany(http, outcome.RetryAfter!.Value, "too many submits from this player; wait a little");
                 case SubmitResult.NameTaken:
                     return Error(StatusCodes.Status403Forbidden, "name_taken", "this memberId, or one that reads like it, belongs to another player");
                 case SubmitResult.NameLimit:

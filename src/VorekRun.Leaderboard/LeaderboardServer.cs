@@ -45,7 +45,8 @@ public static class LeaderboardServer
             builder.Services.AddSingleton(_ => PostgresLeaderboardStore.CreateDataSource(options.PostgresConnectionString!));
         }
         builder.Services.AddSingleton<ILeaderboardStore>(s => shared
-            ? new PostgresLeaderboardStore(s.GetRequiredService<Npgsql.NpgsqlDataSource>(), options.NamesPerInstallation)
+            ? new PostgresLeaderboardStore(s.GetRequiredService<Npgsql.NpgsqlDataSource>(), options.NamesPerInstallation,
+                submitLimit: s.GetRequiredService<PostgresInstallationLimit>())
             : new SqliteLeaderboardStore(Path.Combine(Path.GetFullPath(options.DataDirectory, contentRoot), DatabaseFileName),
                 options.NamesPerInstallation));
         builder.Services.AddSingleton(_ => new LeaderboardLimits(options));
@@ -55,8 +56,9 @@ public static class LeaderboardServer
         });
         if (shared)
         {
-            builder.Services.AddSingleton<IInstallationLimit>(s => new PostgresInstallationLimit(
+            builder.Services.AddSingleton(s => new PostgresInstallationLimit(
                 s.GetRequiredService<Npgsql.NpgsqlDataSource>(), options.SubmitsPerWindow, options.SubmitWindow, clock));
+            builder.Services.AddSingleton<IInstallationLimit>(s => s.GetRequiredService<PostgresInstallationLimit>());
             builder.Services.AddSingleton(s => new PostgresBoardChanges(s.GetRequiredService<Npgsql.NpgsqlDataSource>(),
                 options.PostgresConnectionString!,
                 s.GetRequiredService<TopLists>(), s.GetRequiredService<ILogger<PostgresBoardChanges>>()));

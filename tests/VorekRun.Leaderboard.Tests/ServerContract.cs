@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
 using VorekRun.Platform.Services;
+using VorekRun.Platform.Tests.Services;
 
 namespace VorekRun.Leaderboard.Tests;
 
@@ -101,31 +102,17 @@ public abstract class ServerContract(Backend backend)
         Assert.Empty(await server.TopAsync(board: 2));
     }
 
-    public static TheoryData<string, string, HttpStatusCode> LookAlikes => new()
-    {
-        // owned name, what another installation tries, answer
-        { "Ali", "ali", HttpStatusCode.Forbidden },
-        { "Ali", "ALI", HttpStatusCode.Forbidden },
-        { "Ali", "Alı", HttpStatusCode.Forbidden },            // dotless ı
-        { "Ali", "AlI", HttpStatusCode.Forbidden },
-        { "Ali", "Alİ", HttpStatusCode.Forbidden },            // dotted İ
-        { "Ali", "\uff21li", HttpStatusCode.Forbidden },       // full-width Ａ
-        { "Ali", "Ali.", HttpStatusCode.Forbidden },
-        { "Ali", "Ali-_", HttpStatusCode.Forbidden },
-        { "Ali", "\u0410li", HttpStatusCode.BadRequest },      // Cyrillic А among Latin letters
-        { "Ali", "Al\u03b9", HttpStatusCode.BadRequest },      // Greek ι
-        { "ızmır", "IZMIR", HttpStatusCode.Forbidden },
-        { "Straße", "STRASSE", HttpStatusCode.OK },            // ß is its own letter here: a different name
-        { "Ali", "A.li", HttpStatusCode.OK },                  // marks count inside a name
-        { "Ali", "Alis", HttpStatusCode.OK },
-        { "Ирина", "ИРИНА", HttpStatusCode.Forbidden },        // one script, any script
-    };
-
     [SkippableTheory]
-    [MemberData(nameof(LookAlikes))]
+    [MemberData(nameof(LookAlikeNames.Cases), MemberType = typeof(LookAlikeNames))]
     public async Task A_names_owner_owns_its_look_alikes_and_mixed_scripts_are_refused(string owned, string tried,
-        HttpStatusCode answer)
+        LookAlikeOutcome outcome)
     {
+        var answer = outcome switch
+        {
+            LookAlikeOutcome.Taken => HttpStatusCode.Forbidden,
+            LookAlikeOutcome.Refused => HttpStatusCode.BadRequest,
+            _ => HttpStatusCode.OK,
+        };
         await using var server = await StartAsync();
         var owner = await server.StartSessionAsync(Players.NewId());
         var other = await server.StartSessionAsync(Players.NewId());

@@ -35,6 +35,8 @@ public sealed class TwoInstanceTests
             // Four in all, not four per instance.
             Assert.Equal(4, answers.Count(s => s == HttpStatusCode.OK));
             Assert.Equal(4, answers.Count(s => s == HttpStatusCode.TooManyRequests));
+            // The refused ones wrote nothing: the best is the last score let through.
+            Assert.Equal([new LeaderboardProtocol.TopEntry(1, "Ali", 4)], await b.TopAsync());
 
             // Another installation is not held back, and a session started on A works on B.
             var other = Players.NewId();

@@ -15,10 +15,17 @@ public enum SubmitResult
 
     /// <summary>A new name, but the player already holds as many names as allowed; nothing changed.</summary>
     NameLimit,
+
+    /// <summary>The installation has used its submits for now (the limit the store keeps for all instances); nothing changed.</summary>
+    RateLimited,
 }
 
-/// <summary><paramref name="MemberId"/> is the name the score is kept under (the owner's first spelling of a look-alike); null when refused.</summary>
-public readonly record struct SubmitOutcome(SubmitResult Result, int Best, string? MemberId = null);
+/// <summary>
+/// <paramref name="MemberId"/> is the name the score is kept under (the owner's first spelling of a
+/// look-alike); null when refused. <paramref name="RetryAfter"/>: when rate limited, how long until
+/// the installation's window opens again.
+/// </summary>
+public readonly record struct SubmitOutcome(SubmitResult Result, int Best, string? MemberId = null, TimeSpan? RetryAfter = null);
 
 public sealed record StoredSession(byte[] Owner, long ExpiresAtMicros);
 
@@ -31,7 +38,9 @@ public readonly record struct StoreCounts(long Members, long Scores, long Sessio
 /// score, and a name's owner never changes once set. Names are claimed by their key
 /// (<see cref="NameKeys"/>): a submit under a look-alike of a name goes to that name if the caller
 /// owns it and is refused if someone else does; a new claim is refused once the owner holds the
-/// store's limit of names.
+/// store's limit of names. A store that keeps the shared submit limit (PostgreSQL with several
+/// instances) counts the submit against it first, in the submit's own first round trip, and refuses
+/// it as <see cref="SubmitResult.RateLimited"/> before any write.
 /// </summary>
 public interface ILeaderboardStore : IAsyncDisposable
 {

@@ -11,7 +11,9 @@ namespace VorekRun.Leaderboard.Storage;
 /// instance add up, and the answer says at once whether the submit fits. The table is UNLOGGED:
 /// counts need no flush to disk (a crash only forgets the current windows), so a count costs one
 /// round trip and no commit wait. Windows start at multiples of the window length on the instances'
-/// clocks; an instance whose clock lags never moves a window back.
+/// clocks; an instance whose clock lags never moves a window back. A submit's count travels in the
+/// same round trip as the submit's first read of the board (<see cref="PostgresLeaderboardStore"/>),
+/// so the shared limit adds no round trip of its own.
 /// </summary>
 public sealed class PostgresInstallationLimit : IInstallationLimit, IAsyncDisposable
 {
@@ -55,16 +57,34 @@ public sealed class PostgresInstallationLimit : IInstallationLimit, IAsyncDispos
 
     public async ValueTask<TimeSpan?> TryTakeAsync(byte[] owner, CancellationToken ct)
     {
-        var now = LeaderboardRanking.ToMicros(_time.GetUtcNow());
-        await using var command = _dataSource.CreateCommand(CountSql);
+        await using var batch = _dataSource.CreateBatch();
+        batch.BatchCommands.Add(TakeCommand(owner, out var now));
+        await using var reader = await batch.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        await reader.ReadAsync(ct).ConfigureAwait(false);
+        return Verdict(reader, now);
+    }
+
+    /// <summary>
+    /// The count as a statement to send ahead of other work in the same round trip (a submit's first
+    /// look at the board); its one row goes to <see cref="Verdict"/>. The row lock lasts until that
+    /// round trip's implicit commit, which waits for no disk: the work beside it only reads.
+    /// </summary>
+    public NpgsqlBatchCommand TakeCommand(byte[] owner, out long nowMicros)
+    {
+        var now = nowMicros = LeaderboardRanking.ToMicros(_time.GetUtcNow());
+        var command = new NpgsqlBatchCommand(CountSql);
         command.Parameters.Add(new NpgsqlParameter { Value = owner, NpgsqlDbType = NpgsqlDbType.Bytea });
         command.Parameters.Add(new NpgsqlParameter { Value = now - now % _windowMicros, NpgsqlDbType = NpgsqlDbType.Bigint });
-        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        await reader.ReadAsync(ct).ConfigureAwait(false);
-        var hits = reader.GetInt64(0);
-        var windowStart = reader.GetInt64(1);
+        return command;
+    }
+
+    /// <summary>Null when the counted submit fits its window, else how long until the window opens again.</summary>
+    public TimeSpan? Verdict(NpgsqlDataReader takeRow, long nowMicros)
+    {
+        var hits = takeRow.GetInt64(0);
+        var windowStart = takeRow.GetInt64(1);
         if (hits <= _permits) return null;
-        var wait = windowStart + _windowMicros - now;
+        var wait = windowStart + _windowMicros - nowMicros;
         return TimeSpan.FromTicks(Math.Max(10, wait * 10));
     }
 

@@ -30,6 +30,7 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
     private readonly NpgsqlDataSource _dataSource;
     private readonly bool _ownsDataSource;
     private readonly int _namesPerOwner;
+    private readonly PostgresInstallationLimit? _submitLimit;
 
     /// <param name="namesPerOwner">How many names one owner may claim.</param>
     public PostgresLeaderboardStore(string connectionString, int namesPerOwner = int.MaxValue)
@@ -37,12 +38,17 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
     {
     }
 
-    /// <summary>On a pool the caller shares with the instance's other users of the database (and disposes).</summary>
-    public PostgresLeaderboardStore(NpgsqlDataSource dataSource, int namesPerOwner, bool ownsDataSource = false)
+    /// <summary>
+    /// On a pool the caller shares with the instance's other users of the database (and disposes).
+    /// With <paramref name="submitLimit"/> every submit is counted against it first.
+    /// </summary>
+    public PostgresLeaderboardStore(NpgsqlDataSource dataSource, int namesPerOwner, bool ownsDataSource = false,
+        PostgresInstallationLimit? submitLimit = null)
     {
         _dataSource = dataSource;
         _namesPerOwner = namesPerOwner;
         _ownsDataSource = ownsDataSource;
+        _submitLimit = submitLimit;
     }
 
     /// <summary>The connection pool for one instance: statements are prepared automatically, as they repeat.</summary>
@@ -164,7 +170,11 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
         {
             // Most submits repeat a best that is already there: a plain read settles those without
             // taking a row lock. It is safe because an owner never changes and a best never falls.
-            var standing = await StandingAsync(board, memberId, key, owner, ct).ConfigureAwait(false);
+            // The first look also counts the submit against the shared limit, in the same round trip.
+            var (standing, retryAfter) = await StandingAsync(board, memberId, key, owner, takeSubmit: attempt == 0, ct)
+                .ConfigureAwait(false);
+            if (retryAfter is not null)
+                return new SubmitOutcome(SubmitResult.RateLimited, 0, RetryAfter: retryAfter);
             if (standing is { } member)
             {
                 if (!member.IsOwner)
@@ -183,16 +193,23 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
 
     private readonly record struct Standing(string Name, bool IsOwner, int? Best);
 
-    private async Task<Standing?> StandingAsync(int board, string memberId, string key, byte[] owner, CancellationToken ct)
+    private async Task<(Standing? Standing, TimeSpan? RetryAfter)> StandingAsync(int board, string memberId, string key,
+        byte[] owner, bool takeSubmit, CancellationToken ct)
     {
-        await using var check = _dataSource.CreateCommand(StandingSql);
-        check.Parameters.Add(Int(board));
-        check.Parameters.Add(Text(memberId));
-        check.Parameters.Add(Bytes(owner));
-        check.Parameters.Add(Text(key));
-        await using var reader = await check.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
-        return new Standing(reader.GetString(0), reader.GetBoolean(1), reader.IsDBNull(2) ? null : reader.GetInt32(2));
+        await using var batch = _dataSource.CreateBatch();
+        var now = 0L;
+        var limit = takeSubmit ? _submitLimit : null;
+        if (limit is not null) batch.BatchCommands.Add(limit.TakeCommand(owner, out now));
+        batch.BatchCommands.Add(Command(StandingSql, Int(board), Text(memberId), Bytes(owner), Text(key)));
+        await using var reader = await batch.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (limit is not null)
+        {
+            await reader.ReadAsync(ct).ConfigureAwait(false);
+            if (limit.Verdict(reader, now) is { } retryAfter) return (null, retryAfter);
+            await reader.NextResultAsync(ct).ConfigureAwait(false);
+        }
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return (null, null);
+        return (new Standing(reader.GetString(0), reader.GetBoolean(1), reader.IsDBNull(2) ? null : reader.GetInt32(2)), null);
     }
 
     /// <summary>

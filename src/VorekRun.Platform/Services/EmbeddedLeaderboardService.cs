@@ -5,8 +5,9 @@ namespace VorekRun.Platform.Services;
 
 /// <summary>
 /// The leaderboard that works with no server: boards kept in one small JSON file beside the saved
-/// progress, with the server's rules (best score kept, the same ranking, a name belongs to the first
-/// installation that submits under it). File work runs on a worker, one call at a time, and every
+/// progress, with the server's rules (best score kept, the same ranking, a name and its look-alikes
+/// belong to the first installation that submits under it, names mixing scripts refused). File work
+/// runs on a worker, one call at a time, and every
 /// completion is posted to the main-thread queue. A file that cannot be read is moved aside and the
 /// board starts empty; a write that fails answers false and the file keeps its last good content.
 /// </summary>
@@ -68,7 +69,7 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
 
     private bool Submit(string? memberId, int score, int boardId)
     {
-        if (LeaderboardRules.CheckName(memberId) is not null
+        if ((LeaderboardRules.CheckName(memberId) ?? NameKeys.CheckScripts(memberId!)) is not null
             || LeaderboardRules.CheckScore(score) is not null
             || LeaderboardRules.CheckBoardId(boardId) is not null)
             return false;
@@ -78,27 +79,38 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
         if (data is null) return false;
 
         var owner = Convert.ToHexStringLower(LeaderboardInstallation.OwnerHash(playerId));
-        if (data.Members.TryGetValue(memberId!, out var holder) && holder != owner)
+        // The exact name first (a name that lost its key to an earlier look-alike still has its rows),
+        // else whoever holds the key: the owner's look-alike goes to the name as first typed.
+        var key = NameKeys.Key(memberId!);
+        var name = memberId!;
+        if (!data.Members.TryGetValue(name, out var holder) && data.Keys.TryGetValue(key, out var keyHolder))
+        {
+            name = keyHolder;
+            holder = data.Members[keyHolder];
+        }
+        if (holder is not null && holder != owner)
             return false;
 
         var boardKey = boardId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!data.Boards.TryGetValue(boardKey, out var rows))
             rows = [];
-        var index = rows.FindIndex(r => r.MemberId == memberId);
+        var index = rows.FindIndex(r => r.MemberId == name);
         if (holder is not null && index >= 0 && rows[index].Score >= score)
             return true; // nothing to keep: the best stands
 
         var now = LeaderboardRanking.ToMicros(_time.GetUtcNow());
         var updatedRows = new List<StoredRow>(rows);
-        var row = new StoredRow { MemberId = memberId!, Score = score, ReachedAtMicros = now };
+        var row = new StoredRow { MemberId = name, Score = score, ReachedAtMicros = now };
         if (index >= 0) updatedRows[index] = row;
         else updatedRows.Add(row);
 
         var updated = new BoardFile
         {
-            Members = new Dictionary<string, string>(data.Members, StringComparer.Ordinal) { [memberId!] = owner },
+            Members = new Dictionary<string, string>(data.Members, StringComparer.Ordinal) { [name] = owner },
+            Keys = new Dictionary<string, string>(data.Keys, StringComparer.Ordinal),
             Boards = new Dictionary<string, List<StoredRow>>(data.Boards, StringComparer.Ordinal) { [boardKey] = updatedRows },
         };
+        if (holder is null) updated.Keys[key] = name;
         Save(updated);
         _data = updated;
         return true;
@@ -169,17 +181,46 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
     private static BoardFile Normalised(BoardFile file) => new()
     {
         Members = new Dictionary<string, string>(file.Members, StringComparer.Ordinal),
+        Keys = KeysOf(file),
         Boards = new Dictionary<string, List<StoredRow>>(file.Boards, StringComparer.Ordinal),
     };
+
+    /// <summary>
+    /// Key → the name holding it. The file's own list is kept where it still fits its names; a file
+    /// from before keys (or one an older version of the game added names to) gets keys for the names
+    /// without one the way the server upgrades its database, so where two names read as one the
+    /// earlier keeps the key and the later keeps its rows.
+    /// </summary>
+    private static Dictionary<string, string> KeysOf(BoardFile file)
+    {
+        var keys = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, name) in file.Keys ?? [])
+            if (name is not null && file.Members.ContainsKey(name) && NameKeys.Key(name) == key)
+                keys[key] = name;
+
+        var firstReached = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var row in file.Boards.Values.SelectMany(rows => rows))
+            firstReached[row.MemberId] = Math.Min(row.ReachedAtMicros, firstReached.GetValueOrDefault(row.MemberId, long.MaxValue));
+        var unkeyed = file.Members.Keys
+            .Where(name => !keys.ContainsKey(NameKeys.Key(name)))
+            .Select(name => new NameKeyUpgrade.ExistingName(name, firstReached.TryGetValue(name, out var at) ? at : null));
+        foreach (var (name, key) in NameKeyUpgrade.Assign(unkeyed).Keys)
+            keys[key] = name;
+        return keys;
+    }
 
     private static readonly JsonSerializerOptions FileJson = new(JsonSerializerDefaults.Web) { WriteIndented = true };
 
     private sealed class BoardFile
     {
-        public int Version { get; set; } = 1;
+        /// <summary>2 since names have keys; version 1 files load the same, without the keys.</summary>
+        public int Version { get; set; } = 2;
 
         /// <summary>Name → owner (the SHA-256 of the installation identifier, in hex).</summary>
         public Dictionary<string, string> Members { get; set; } = new(StringComparer.Ordinal);
+
+        /// <summary>Look-alike key (<see cref="NameKeys"/>) → the name that holds it.</summary>
+        public Dictionary<string, string> Keys { get; set; } = new(StringComparer.Ordinal);
 
         /// <summary>Board number → one row per member.</summary>
         public Dictionary<string, List<StoredRow>> Boards { get; set; } = new(StringComparer.Ordinal);

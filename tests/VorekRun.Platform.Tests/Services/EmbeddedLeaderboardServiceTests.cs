@@ -83,6 +83,67 @@ public sealed class EmbeddedLeaderboardServiceTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(LookAlikeNames.Cases), MemberType = typeof(LookAlikeNames))]
+    public async Task A_names_owner_owns_its_look_alikes_and_mixed_scripts_are_refused(string owned, string tried,
+        LookAlikeOutcome outcome)
+    {
+        var mine = Service();
+        var theirs = Service(LeaderboardInstallation.FromId(LeaderboardInstallation.NewId()));
+        Assert.True(await Submit(mine, owned, 10));
+
+        Assert.Equal(outcome == LookAlikeOutcome.Free, await Submit(theirs, tried, 99));
+
+        var shown = (await Top(Service())).Entries.Select(e => e.MemberId).ToList();
+        if (outcome == LookAlikeOutcome.Free)
+        {
+            Assert.Equal([tried, owned], shown);
+            return;
+        }
+        Assert.Equal([owned], shown);
+
+        // The owner's own look-alike goes to the name as first typed, so the board still shows one row.
+        Assert.Equal(outcome == LookAlikeOutcome.Taken, await Submit(mine, tried, 50));
+        var expected = outcome == LookAlikeOutcome.Taken ? 50 : 10;
+        Assert.Equal([new LeaderboardEntry(1, owned, expected)], (await Top(Service())).Entries);
+    }
+
+    [Fact]
+    public async Task A_board_file_from_before_name_keys_loads_and_the_earlier_of_two_look_alikes_keeps_the_key()
+    {
+        var first = LeaderboardInstallation.FromId(LeaderboardInstallation.NewId());
+        var second = LeaderboardInstallation.FromId(LeaderboardInstallation.NewId());
+        string Hash(LeaderboardInstallation who) =>
+            Convert.ToHexStringLower(LeaderboardInstallation.OwnerHash(who.TryGetId(out var id) ? id : throw new InvalidOperationException()));
+        // "ali" reached its score before "Ali" did, though "Ali" comes first in the file and by name.
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(BoardFile, $$$"""
+            {"version":1,
+             "members":{"Ali":"{{{Hash(second)}}}","ali":"{{{Hash(first)}}}","\u0410li":"{{{Hash(second)}}}"},
+             "boards":{"1":[{"memberId":"Ali","score":30,"reachedAtMicros":2000},
+                            {"memberId":"ali","score":20,"reachedAtMicros":1000},
+                            {"memberId":"\u0410li","score":5,"reachedAtMicros":100}]}}
+            """);
+
+        // Everything stored still shows, the name that mixes scripts too.
+        Assert.Equal(["Ali 30", "ali 20", "\u0410li 5"], (await Top(Service())).Entries.Select(e => $"{e.MemberId} {e.Score}"));
+        Assert.Null(Service().SetAsideFile);
+
+        // Both keep their own exact name; further look-alikes belong to "ali", which scored first.
+        Assert.True(await Submit(Service(second), "Ali", 40));
+        Assert.False(await Submit(Service(second), "ALI", 99));
+        Assert.True(await Submit(Service(first), "ALI", 60, board: 2));
+
+        // The key stays with its holder after a restart, even once the holder's raised best has a later
+        // moment than the other name's.
+        Assert.True(await Submit(Service(first), "ali", 70));
+        Assert.False(await Submit(Service(second), "Alı", 99));
+        Assert.True(await Submit(Service(first), "Alı", 80, board: 2));
+        Assert.Equal(["ali 70", "Ali 40", "\u0410li 5"], (await Top(Service())).Entries.Select(e => $"{e.MemberId} {e.Score}"));
+        Assert.Equal([new LeaderboardEntry(1, "ali", 80)], (await Top(Service(), board: 2)).Entries);
+        Assert.Contains("\"keys\"", File.ReadAllText(BoardFile));
+    }
+
+    [Theory]
     [InlineData("", 5, 1)]
     [InlineData("Ali ", 5, 1)]
     [InlineData("<b>", 5, 1)]

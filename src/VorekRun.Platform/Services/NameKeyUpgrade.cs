@@ -1,13 +1,13 @@
-namespace VorekRun.Leaderboard.Storage;
+namespace VorekRun.Platform.Services;
 
 /// <summary>An existing name whose key another name already had when the keys were first given out.</summary>
 public sealed record NameCollision(string Name, string KeptBy, string Key);
 
 /// <summary>
-/// Gives the names of a database made before names had keys their keys. Where several names share a
-/// key, the one that has held a score longest (its earliest moment on any board; then by name) gets
-/// it; the others keep their rows and their own exact name but no key, so nobody can claim a further
-/// look-alike through them.
+/// Gives the names of boards kept before names had keys (a server's database, the embedded board's
+/// file) their keys, the same way on both. Where several names share a key, the one that has held a
+/// score longest (its earliest moment on any board; then by name) gets it; the others keep their rows
+/// and their own exact name but no key, so nobody can claim a further look-alike through them.
 /// </summary>
 public static class NameKeyUpgrade
 {
