@@ -101,9 +101,9 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
         _popup!.Set(XP);
         if (Engine.Input.GetKey(Key.F1))
         {
-            // The tester's key: one experience point a frame while held. The run is marked for it.
+            // The tester's key: one experience point a frame while held (saved below with the rest).
+            // The run is marked for it.
             currentXP = SavedCount.Add(currentXP, 1);
-            Save();
             GameManager.Instance?.MarkXpKeyUsed();
         }
         _target!.Set(targetXP);

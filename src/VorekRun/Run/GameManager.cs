@@ -180,7 +180,7 @@ public partial class GameManager : Component, IAdsListener
     {
         if (score > CheckHighScore)
         {
-            SetBest(WholeScore(score));
+            SetBest(SavedCount.Whole(score));
             Checker1 = false;
         }
         else if (Checker1)
@@ -269,7 +269,7 @@ public partial class GameManager : Component, IAdsListener
         if (score > progress.Hiscore)
         {
             // The best score is the score reached, truncated: never a point more than was run.
-            SetBest(WholeScore(score));
+            SetBest(SavedCount.Whole(score));
             Checker1 = false;
         }
     }
@@ -498,8 +498,6 @@ public partial class GameManager : Component, IAdsListener
         Engine.Ads.AddListener(this);
         _adsRegistered = true;
     }
-
-    private static int WholeScore(float value) => SavedCount.Whole(value);
 
     private static void SetText(Label? label, string text)
     {
