@@ -93,7 +93,7 @@ public static class LeaderboardEndpoints
         }
         var owner = session.Owner;
 
-        using (var lease = limits.Submits.AttemptAcquire(Convert.ToBase64String(owner)))
+        using (var lease = limits.Submits.AttemptAcquire(session.OwnerKey))
         {
             if (!lease.IsAcquired) return TooMany(http, lease, "too many submits from this player; wait a little");
         }
