@@ -148,11 +148,8 @@ public static class LeaderboardEndpoints
                                            && LeaderboardRules.CheckTopCount(count) is null))
             return Error(StatusCodes.Status400BadRequest, "invalid_count", LeaderboardRules.CheckTopCount(0)!);
 
-        var rows = await tops.TopAsync(boardId, http.RequestAborted);
-        var entries = new TopEntry[Math.Min(count, rows.Length)];
-        for (var i = 0; i < entries.Length; i++)
-            entries[i] = new TopEntry(i + 1, rows[i].MemberId, rows[i].Score);
-        return Results.Json(new TopResponse(boardId, entries), Json);
+        var ranked = await tops.EntriesAsync(boardId, http.RequestAborted);
+        return Results.Json(new TopResponse(boardId, count >= ranked.Length ? ranked : ranked[..count]), Json);
     }
 
     private static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
