@@ -93,7 +93,7 @@ public static class LeaderboardEndpoints
         }
         var owner = session.Owner;
 
-        using (var lease = limits.Submits.AttemptAcquire(Convert.ToBase64String(owner)))
+        using (var lease = limits.Submits.AttemptAcquire(session.OwnerKey))
         {
             if (!lease.IsAcquired) return TooMany(http, lease, "too many submits from this player; wait a little");
         }
@@ -148,11 +148,8 @@ public static class LeaderboardEndpoints
                                            && LeaderboardRules.CheckTopCount(count) is null))
             return Error(StatusCodes.Status400BadRequest, "invalid_count", LeaderboardRules.CheckTopCount(0)!);
 
-        var rows = await tops.TopAsync(boardId, http.RequestAborted);
-        var entries = new TopEntry[Math.Min(count, rows.Length)];
-        for (var i = 0; i < entries.Length; i++)
-            entries[i] = new TopEntry(i + 1, rows[i].MemberId, rows[i].Score);
-        return Results.Json(new TopResponse(boardId, entries), Json);
+        var ranked = await tops.EntriesAsync(boardId, http.RequestAborted);
+        return Results.Json(new TopResponse(boardId, count >= ranked.Length ? ranked : ranked[..count]), Json);
     }
 
     private static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";

@@ -25,7 +25,8 @@ public sealed class TopLists(ILeaderboardStore store, TimeProvider time)
     /// <summary>A best this instance raised; <see cref="BoardChanged"/> tells the other instances.</summary>
     public event Action<int>? BoardChanged;
 
-    public async Task<LeaderboardRow[]> TopAsync(int board, CancellationToken ct)
+    /// <summary>The board's first rows; a read the copy answers completes at once and allocates nothing.</summary>
+    public async ValueTask<LeaderboardRow[]> TopAsync(int board, CancellationToken ct)
     {
         var copy = _boards.GetOrAdd(board, _ => new Board());
         Task<LeaderboardRow[]> loading;
@@ -61,6 +62,23 @@ public sealed class TopLists(ILeaderboardStore store, TimeProvider time)
             }
         }
         return loaded;
+    }
+
+    /// <summary>
+    /// The board's first rows as ranked entries, made once per change of the copy rather than on every
+    /// read; entries of a copy already ranked are handed out again. Rows are never changed in place,
+    /// so the copy's rows array itself says whether its entries still fit.
+    /// </summary>
+    public async ValueTask<LeaderboardProtocol.TopEntry[]> EntriesAsync(int board, CancellationToken ct)
+    {
+        var rows = await TopAsync(board, ct).ConfigureAwait(false);
+        var copy = _boards[board];
+        if (Volatile.Read(ref copy.Ranked) is { } ranked && ReferenceEquals(ranked.Rows, rows)) return ranked.Entries;
+        var entries = new LeaderboardProtocol.TopEntry[rows.Length];
+        for (var i = 0; i < entries.Length; i++)
+            entries[i] = new LeaderboardProtocol.TopEntry(i + 1, rows[i].MemberId, rows[i].Score);
+        Volatile.Write(ref copy.Ranked, new RankedRows(rows, entries));
+        return entries;
     }
 
     public void Improved(int board, LeaderboardRow row)
@@ -119,9 +137,12 @@ public sealed class TopLists(ILeaderboardStore store, TimeProvider time)
     private async Task<LeaderboardRow[]> Load(int board) =>
         [.. await store.TopAsync(board, LeaderboardRules.MaxTopCount, CancellationToken.None).ConfigureAwait(false)];
 
+    private sealed record RankedRows(LeaderboardRow[] Rows, LeaderboardProtocol.TopEntry[] Entries);
+
     private sealed class Board
     {
         public LeaderboardRow[]? Rows;
+        public RankedRows? Ranked;
         public Task<LeaderboardRow[]>? Loading;
         public long Generation;
         public long LoadedAt;

@@ -27,7 +27,11 @@ public enum SubmitResult
 /// </summary>
 public readonly record struct SubmitOutcome(SubmitResult Result, int Best, string? MemberId = null, TimeSpan? RetryAfter = null);
 
-public sealed record StoredSession(byte[] Owner, long ExpiresAtMicros);
+public sealed record StoredSession(byte[] Owner, long ExpiresAtMicros)
+{
+    /// <summary>The owner as text, the key of its submit limit: made once per session, not on every submit.</summary>
+    public string OwnerKey { get; } = Convert.ToBase64String(Owner);
+}
 
 public readonly record struct StoreCounts(long Members, long Scores, long Sessions);
 

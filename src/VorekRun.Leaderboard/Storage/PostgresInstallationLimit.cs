@@ -55,6 +55,7 @@ public sealed class PostgresInstallationLimit : IInstallationLimit, IAsyncDispos
         _windowMicros = Math.Max(1, window.Ticks / 10);
     }
 
+    /// <summary>Counts one submit on its own round trip: null when it fits its window, else how long until the window opens again.</summary>
     public async ValueTask<TimeSpan?> TryTakeAsync(byte[] owner, CancellationToken ct)
     {
         await using var batch = _dataSource.CreateBatch();

@@ -16,20 +16,20 @@ public static class NameKeys
     public static string Key(string name)
     {
         var compatible = name.Normalize(NormalizationForm.FormKC);
-        var key = new StringBuilder(compatible.Length);
-        foreach (var c in compatible)
+        // Names are short: the folding is done on the stack, and only the key itself is allocated.
+        Span<char> key = compatible.Length <= 64 ? stackalloc char[compatible.Length] : new char[compatible.Length];
+        for (var i = 0; i < key.Length; i++)
         {
-            key.Append(c switch
+            key[i] = compatible[i] switch
             {
                 'I' or 'i' or '\u0130' or '\u0131' => 'i',
                 // Upper then lower folds the pairs that lower case alone keeps apart (ς and σ, ϐ and β).
-                _ => char.ToLowerInvariant(char.ToUpperInvariant(c)),
-            });
+                var c => char.ToLowerInvariant(char.ToUpperInvariant(c)),
+            };
         }
-        var end = key.Length;
-        while (end > 0 && key[end - 1] is '.' or '-' or '_' or ' ') end--;
+        var trimmed = key.TrimEnd(".-_ ");
         // A name of marks only keeps them, so that "." and "-" stay two names.
-        return end == 0 ? key.ToString() : key.ToString(0, end);
+        return new string(trimmed.IsEmpty ? key : trimmed);
     }
 
     /// <summary>Null when the name's letters come from one script, else the rule it breaks.</summary>
