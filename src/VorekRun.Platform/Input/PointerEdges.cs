@@ -25,9 +25,6 @@ public sealed class PointerEdges
     /// <summary>Where a press happened this picture (logical pixels), if one did.</summary>
     public Vector2? PressedAt { get; private set; }
 
-    /// <summary>The game has seen a press whose release it has not seen yet.</summary>
-    public bool GameHolds => _gameDown;
-
     public void Picture(InputState input, in PointerReading reading, bool covered)
     {
         PressedAt = null;

@@ -40,9 +40,7 @@ public sealed class SightGuard
     public void Consider(MeshRenderer mesh, in Matrix4x4 world)
     {
         if (_subject is null) return;
-        var onLine = false;
-        for (var i = 0; i < _lines.Length && !onLine; i++) onLine = _lines[i].IsBlockedBy(world, mesh.Shape);
-        if (!onLine) return;
+        if (!IsOnALine(world, mesh.Shape)) return;
 
         GameObject? solid = null;
         for (var t = mesh.Transform; t is not null; t = t.Parent)
@@ -59,6 +57,30 @@ public sealed class SightGuard
         if (_hiding.Count == 0) return false;
         for (var t = mesh.Transform; t is not null; t = t.Parent)
             if (_hiding.Contains(t.GameObject)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the shape stands in the way of any of the lines. The lines share the mesh's bounds and
+    /// its inverse, so those are worked out once per mesh rather than once per line.
+    /// </summary>
+    private bool IsOnALine(in Matrix4x4 world, MeshShape shape)
+    {
+        var centre = world.Translation;
+        var radius = SightLine.BoundingRadius(world);
+        var toLocal = default(Matrix4x4);
+        var inverted = false;
+        for (var i = 0; i < _lines.Length; i++)
+        {
+            if (!_lines[i].PassesNear(centre, radius)) continue;
+            if (!inverted)
+            {
+                // A mesh scaled to nothing blocks nothing.
+                if (!Matrix4x4.Invert(world, out toLocal)) return false;
+                inverted = true;
+            }
+            if (_lines[i].Crosses(toLocal, shape)) return true;
+        }
         return false;
     }
 

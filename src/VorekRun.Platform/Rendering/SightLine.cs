@@ -11,10 +11,16 @@ namespace VorekRun.Platform.Rendering;
 /// </summary>
 public readonly struct SightLine
 {
+    // Kept from the start: the line is tested against every mesh drawn in a picture.
+    private readonly Vector3 _step;
+    private readonly float _lengthSquared;
+
     public SightLine(Vector3 from, Vector3 to)
     {
         From = from;
         To = to;
+        _step = to - from;
+        _lengthSquared = _step.LengthSquared();
     }
 
     public Vector3 From { get; }
@@ -22,12 +28,21 @@ public readonly struct SightLine
 
     public bool IsBlockedBy(in Matrix4x4 world, MeshShape shape)
     {
-        // A sphere round the shape throws out nearly everything before the exact test.
-        var centre = world.Translation;
-        var radius = 0.5f * (Axis(world.M11, world.M12, world.M13) + Axis(world.M21, world.M22, world.M23) + Axis(world.M31, world.M32, world.M33));
-        if (DistanceSquaredTo(centre) > radius * radius) return false;
+        if (!PassesNear(world.Translation, BoundingRadius(world))) return false;
         if (!Matrix4x4.Invert(world, out var toLocal)) return false;
+        return Crosses(toLocal, shape);
+    }
 
+    /// <summary>The radius of a sphere round the shape placed by <paramref name="world"/>, about its centre.</summary>
+    internal static float BoundingRadius(in Matrix4x4 world) =>
+        0.5f * (Axis(world.M11, world.M12, world.M13) + Axis(world.M21, world.M22, world.M23) + Axis(world.M31, world.M32, world.M33));
+
+    /// <summary>Whether the line comes within <paramref name="radius"/> of <paramref name="centre"/>: a sphere round the shape throws out nearly everything before the exact test.</summary>
+    internal bool PassesNear(Vector3 centre, float radius) => !(DistanceSquaredTo(centre) > radius * radius);
+
+    /// <summary>The exact test, given the inverse of the shape's world matrix.</summary>
+    internal bool Crosses(in Matrix4x4 toLocal, MeshShape shape)
+    {
         // In the shape's own space it is the box -0.5..0.5 on every axis: clip the line to it.
         var a = Vector3.Transform(From, toLocal);
         var d = Vector3.Transform(To, toLocal) - a;
@@ -43,10 +58,8 @@ public readonly struct SightLine
 
     private float DistanceSquaredTo(Vector3 p)
     {
-        var d = To - From;
-        var length = d.LengthSquared();
-        var t = length < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(p - From, d) / length, 0f, 1f);
-        return Vector3.DistanceSquared(p, From + t * d);
+        var t = _lengthSquared < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(p - From, _step) / _lengthSquared, 0f, 1f);
+        return Vector3.DistanceSquared(p, From + t * _step);
     }
 
     private static float Axis(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);

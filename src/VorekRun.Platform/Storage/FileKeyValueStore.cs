@@ -191,13 +191,13 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         // holds the disk's room, so it goes (beside the file and beside a link's target).
         var target = FileTarget.Resolve(FilePath);
         FileTarget.TryDelete(FilePath + ".tmp");
-        FileTarget.TryDelete(target + ".tmp");
+        if (target != FilePath) FileTarget.TryDelete(target + ".tmp");
 
         if (Directory.Exists(target))
         {
             // A folder at the file's place holds no progress of ours; it goes aside like a damaged file.
             LoadedState = ProgressFileState.Unreadable;
-            KeepAside(utcNow);
+            KeepAside(target, utcNow);
             return;
         }
         if (!File.Exists(target)) return;
@@ -205,14 +205,14 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         if (bytes is null)
         {
             LoadedState = ProgressFileState.Unreadable;
-            KeepAside(utcNow);
+            KeepAside(target, utcNow);
             return;
         }
         LoadedState = ProgressFile.Read(bytes, _ints, _strings, _resetKeys);
         switch (LoadedState)
         {
             case ProgressFileState.Unreadable:
-                KeepAside(utcNow);
+                KeepAside(target, utcNow);
                 break;
             case ProgressFileState.Repaired:
                 // The file stays at its place until the repaired one replaces it, so a crash before
@@ -244,9 +244,9 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private void KeepAside(Func<DateTime> utcNow)
+    private void KeepAside(string target, Func<DateTime> utcNow)
     {
-        DamagedFileKeptAs = ProgressFile.SetAside(FileTarget.Resolve(FilePath), utcNow());
+        DamagedFileKeptAs = ProgressFile.SetAside(target, utcNow());
         // If it cannot be moved now, no write may replace it before it has been moved.
         if (DamagedFileKeptAs is null) _writer.KeepAsideBeforeWriting(copy: false);
     }
