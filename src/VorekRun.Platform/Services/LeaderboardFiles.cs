@@ -33,7 +33,7 @@ internal static class LeaderboardFiles
         }
         finally
         {
-            TryDelete(temp);
+            FileTarget.TryDelete(temp);
         }
     }
 
@@ -60,7 +60,7 @@ internal static class LeaderboardFiles
         }
         finally
         {
-            TryDelete(temp);
+            FileTarget.TryDelete(temp);
         }
     }
 
@@ -112,7 +112,7 @@ internal static class LeaderboardFiles
                 var dir = Path.GetDirectoryName(file);
                 if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) continue;
                 foreach (var temp in Directory.EnumerateFiles(dir, Path.GetFileName(file) + TempMark + "*"))
-                    if (now.UtcDateTime - File.GetLastWriteTimeUtc(temp) > TimeSpan.FromMinutes(1)) TryDelete(temp);
+                    if (now.UtcDateTime - File.GetLastWriteTimeUtc(temp) > TimeSpan.FromMinutes(1)) FileTarget.TryDelete(temp);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -129,19 +129,5 @@ internal static class LeaderboardFiles
         var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(content);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }
