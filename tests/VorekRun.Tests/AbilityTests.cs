@@ -234,7 +234,7 @@ public class AbilityTests
 
         Press(a, which);
         // The recharge starts in the very frame the bar runs dry.
-        var drained = SecondsUntil(f, () => Recharging(a, which), 60);
+        var drained = SecondsUntil(f, () => Recharging(a, which), 60, $"the {which} ability to start recharging");
         Assert.InRange(drained, active - 0.15, active + 0.15);
         Assert.Equal(1f, overlay.FillAmount, 2);
         Assert.False(ButtonOf(bar).interactable);
@@ -242,7 +242,7 @@ public class AbilityTests
         f.H.Seconds(10f);
         Assert.InRange(bar.FillAmount + overlay.FillAmount, 0.99f, 1.01f);
 
-        var recharged = 10 + SecondsUntil(f, () => ButtonOf(bar).interactable, 200);
+        var recharged = 10 + SecondsUntil(f, () => ButtonOf(bar).interactable, 200, $"the {which} button to take presses again");
         Assert.InRange(recharged, cooldown * 0.98, cooldown * 1.02 + 0.2);
         Assert.Equal(1f, bar.FillAmount);
     }
@@ -259,7 +259,7 @@ public class AbilityTests
         f.H.Frames(1);
         Assert.False(ButtonOf(a.Speed).interactable);
 
-        SecondsUntil(f, () => a.a == 1, 10);
+        SecondsUntil(f, () => a.a == 1, 10, "the speed burst to start recharging");
         Assert.True(ButtonOf(a.Ghostt).interactable);
         Assert.False(ButtonOf(a.Speed).interactable);
     }
@@ -276,7 +276,7 @@ public class AbilityTests
         // Pressing the speed burst through its button does nothing now.
         Assert.False(ButtonOf(a.Speed).Click());
 
-        SecondsUntil(f, () => a.b == 1, 10);
+        SecondsUntil(f, () => a.b == 1, 10, "the ghost mode to start recharging");
         Assert.True(ButtonOf(a.Speed).interactable);
     }
 
@@ -286,7 +286,7 @@ public class AbilityTests
         var f = Stage(speed: 5, ghost: 1);
         var a = f.Abilities;
         a.SpeedSkill();
-        SecondsUntil(f, () => a.a == 1, 20);
+        SecondsUntil(f, () => a.a == 1, 20, "the speed burst to start recharging");
         f.H.Frames(1);
         // The bar is empty at about 15 s, but the lock holds until the fix at 17 s.
         Assert.False(ButtonOf(a.Ghostt).interactable);
@@ -323,7 +323,7 @@ public class AbilityTests
         var f = Stage(speed: 1, jump: 1, kro: kro);
         var a = f.Abilities;
         a.DoubleJump();
-        SecondsUntil(f, () => a.c == 1, 10);
+        SecondsUntil(f, () => a.c == 1, 10, "the double jump to start recharging");
         f.H.Seconds(1f);
         a.SpeedSkill();
         f.H.Frames(1);
@@ -350,7 +350,7 @@ public class AbilityTests
         var a = f.Abilities;
         a.DoubleJump();
         f.H.Seconds(1f);
-        if (recharging) SecondsUntil(f, () => a.c == 1, 10);
+        if (recharging) SecondsUntil(f, () => a.c == 1, 10, "the double jump to start recharging");
         var bar = a.DoubleJumpp!.FillAmount;
         var overlay = a.Tımer2!.FillAmount;
 
@@ -366,7 +366,7 @@ public class AbilityTests
         var f = Stage(jump: 1, kro: 5);
         var a = f.Abilities;
         a.DoubleJump();
-        SecondsUntil(f, () => a.c == 1, 10);
+        SecondsUntil(f, () => a.c == 1, 10, "the double jump to start recharging");
         f.H.Seconds(100f);
         a.KroControl();
         Assert.Equal(1f, a.DoubleJumpp!.FillAmount);
@@ -410,16 +410,7 @@ public class AbilityTests
         else a.DoubleJump();
     }
 
-    /// <summary>Steps frames until the condition holds; the seconds it took.</summary>
-    private static double SecondsUntil(RunFixture f, Func<bool> condition, double limit)
-    {
-        var frames = 0;
-        while (!condition())
-        {
-            f.H.Frames(1);
-            frames++;
-            if (frames > limit * 60) throw new Xunit.Sdk.XunitException($"Not reached within {limit} s.");
-        }
-        return frames / 60.0;
-    }
+    /// <summary>Steps frames until the condition holds, within a limit in seconds; the seconds it took.</summary>
+    private static double SecondsUntil(RunFixture f, Func<bool> condition, double limit, string awaited) =>
+        f.H.FramesUntil(condition, (int)(limit * 60), awaited) / 60.0;
 }

@@ -19,21 +19,21 @@ public class MenuTests
         return h;
     }
 
-    /// <summary>The follower that holds the effect-sound flag, added when the screen brings none.</summary>
+    /// <summary>The screen's own follower, which holds the effect-sound flag.</summary>
     private static followus Follower(Harness h)
     {
-        if (followus.Instance1 is { } f && f.Scene == h.Scene) return f;
-        var added = h.Scene.CreateObject("Follower").AddComponent<followus>();
-        h.Frames(1);
-        return added;
+        var follower = followus.Instance1;
+        Assert.True(follower is not null && follower.Scene == h.Scene, "The game screen brought no follower of its own.");
+        return follower!;
     }
 
-    /// <summary>The run manager, with a run under way.</summary>
+    /// <summary>The screen's own run manager, with a run under way.</summary>
     private static GameManager Running(Harness h)
     {
-        var run = RunState.Of(h.Scene) ?? h.Scene.CreateObject("GameManager").AddComponent<GameManager>();
+        var run = RunState.Of(h.Scene);
+        Assert.True(run is not null, "The game screen brought no run manager of its own.");
         h.Frames(1);
-        run.isGameStarted = true;
+        run!.isGameStarted = true;
         run.IsDead = false;
         return run;
     }
@@ -68,8 +68,9 @@ public class MenuTests
         Assert.Equal(1, h.Store.GetInt("E"));
         Assert.Equal(1, h.Store.GetInt("M"));
 
+        // The frame that swaps the screen in, then the new screen's first frame.
         h.Engine.LoadScene(GameScreen.Name);
-        h.Frames(1);
+        h.Frames(2);
         var follower = Follower(h);
         b = Menu(h);
 

@@ -14,9 +14,10 @@ using VorekRun.Ui;
 namespace VorekRun.Tests;
 
 /// <summary>
-/// A small stage for the run's pickups and abilities: a runner standing on a floor (with its model,
-/// ghost form, pickup sensor and sparkles), the run manager, the follower, the ability bar and the
-/// experience HUD of the game screen. Pickups are put in front of the runner by the test.
+/// A small stage for the run's pickups and abilities: the game screen's runner standing on its ground
+/// (built by the screen's own steps: model, ghost forms, pickup sensor, sparkles and ability effects),
+/// the run manager, the follower, the ability bar and the experience HUD of the game screen, without
+/// the track. Pickups are put in front of the runner by the test.
 /// </summary>
 public sealed class RunFixture
 {
@@ -61,34 +62,16 @@ public sealed class RunFixture
 
     private static void Build(Scene scene)
     {
-        var floor = scene.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 50f);
-        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(1000f, 1f, 400f));
-
-        scene.CreateObject("Input").AddComponent<MobileInput>();
-
-        var runner = scene.CreateObject("Player");
-        runner.Tag = "Player";
-        var model = scene.CreateObject("Model", runner.Transform);
-        model.AddComponent<CharacterSpawn>(c => c.characterList = VorekRun.Content.CharacterModels.Models.ToArray());
-        var ghost = scene.CreateObject("GhostForm", runner.Transform);
-        ghost.AddComponent<GhostController>(g => { g.GhostList = VorekRun.Content.CharacterModels.Ghosts.ToArray(); g.Ghost = ghost; });
-        var sensor = scene.CreateObject("Body", runner.Transform);
-        sensor.Tag = "Player";
-        // The body feels pickups where the runner is seen, whatever the capsule does.
-        sensor.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.DetectsTriggers = true; b.Size = new Vector3(0.8f, 1.8f, 0.8f); b.Center = new Vector3(0, 0.9f, 0); });
-        scene.Instantiate(VorekRun.Content.Effects.CoinSparkle, runner.Transform);
-        scene.Instantiate(VorekRun.Content.Effects.XpSparkle, runner.Transform);
-        runner.AddComponent<CharacterController>(c => { c.Center = new Vector3(0, 1f, 0); c.Height = 2f; });
-        runner.AddComponent<PlayerMotor>(m =>
-        {
-            m.Speed1_effect = VorekRun.Content.Effects.SpeedTrail;
-            m.GhostEffect = VorekRun.Content.Effects.GhostPuff;
-            m.Hit1 = VorekRun.Content.Effects.Kick;
-        });
-
-        scene.CreateObject("Follower").AddComponent<followus>();
-        scene.CreateObject("GameManager").AddComponent<GameManager>();
+        // The game screen's own pieces, in its own order: the run manager and the input first,
+        // then the runner (with its ability dress) and the ground that carries it and the follower.
+        var manager = scene.CreateObject("GameManager");
+        manager.Transform.Position = GameScreen.DocPlace;
+        manager.AddComponent<GameManager>();
+        scene.CreateObject("MobileInput").AddComponent<MobileInput>();
+        var world = new GameWorld();
+        world.BuildRunner(scene);
+        world.BuildGround(scene);
+        RunPickups.DressRunner(world.Runner);
 
         var canvas = UiKit.Canvas(scene).Transform;
         var (column, _) = UiKit.AnimatedPanel(canvas, "AbalityMenu", PanelMotion.Style.SlideFromRight, false, UiKit.BottomRight,

@@ -77,6 +77,13 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         set => _writer.WrapTempStream = value;
     }
 
+    /// <summary>Test hook: told when a flush is about to wait for the background write in progress.</summary>
+    internal Action? WaitingForWrite
+    {
+        get => _writer.WaitingForWrite;
+        set => _writer.WaitingForWrite = value;
+    }
+
     internal string TempPath => _writer.TempPath;
 
     /// <summary>

@@ -34,6 +34,9 @@ internal sealed class ProgressFileWriter
     /// <summary>Test hook: wraps the stream into which the temporary file is written.</summary>
     public Func<Stream, Stream>? WrapTempStream { get; set; }
 
+    /// <summary>Test hook: told on the waiting thread just before it waits for a background write still running.</summary>
+    public Action? WaitingForWrite { get; set; }
+
     /// <summary>Why the last write failed; null once a write succeeds (and before any write).</summary>
     public SaveProblem? Problem
     {
@@ -92,7 +95,7 @@ internal sealed class ProgressFileWriter
             _queued = null;
             running = _worker;
         }
-        running?.Wait();
+        Await(running);
         var ok = TryWrite(bytes);
         lock (_gate)
         {
@@ -106,7 +109,14 @@ internal sealed class ProgressFileWriter
     {
         Task? running;
         lock (_gate) running = _worker;
-        running?.Wait();
+        Await(running);
+    }
+
+    private void Await(Task? running)
+    {
+        if (running is null) return;
+        WaitingForWrite?.Invoke();
+        running.Wait();
     }
 
     private void Work()

@@ -28,23 +28,7 @@ public static class RunPickups
     public static XpManager Add(Transform canvas, GameManager gm, GameObject runner, LevelManager level, Transform abilityColumn,
         Transform deathOffers, Label? deathXp = null)
     {
-        var scene = runner.Scene;
-        var motor = runner.GetComponent<PlayerMotor>();
-        if (motor is not null)
-        {
-            motor.Speed1_effect = Effects.SpeedTrail;
-            motor.GhostEffect = Effects.GhostPuff;
-            motor.Hit1 = Effects.Kick;
-        }
-
-        // The ability look: the selected character's ghost form, put away until an ability shows it.
-        var look = runner.Transform.Find("Ghs")?.GameObject ?? scene.CreateObject("Ghs", runner.Transform);
-        look.SetActive(true);
-        look.AddComponent<GhostController>(g =>
-        {
-            g.GhostList = CharacterModels.Ghosts.ToArray();
-            g.Ghost = look;
-        });
+        DressRunner(runner);
 
         gm.Kronometre = PickupTemplates.Stopwatch;
         TrackPickups.Place(level);
@@ -55,5 +39,29 @@ public static class RunPickups
         // The death panel's experience is the run's, as it grows and as the double experience doubles it.
         if (deathXp is not null) xp.GameObject.AddComponent<LabelMirror>(m => { m.Source = xp.XpText; m.Target = deathXp; });
         return xp;
+    }
+
+    /// <summary>
+    /// What the abilities and the kicks need on the runner: their effects on its motor, and the ghost
+    /// look the abilities show (the selected character's ghost form, put away until then).
+    /// </summary>
+    public static void DressRunner(GameObject runner)
+    {
+        var scene = runner.Scene;
+        var motor = runner.GetComponent<PlayerMotor>();
+        if (motor is not null)
+        {
+            motor.Speed1_effect = Effects.SpeedTrail;
+            motor.GhostEffect = Effects.GhostPuff;
+            motor.Hit1 = Effects.Kick;
+        }
+
+        var look = runner.Transform.Find("Ghs")?.GameObject ?? scene.CreateObject("Ghs", runner.Transform);
+        look.SetActive(true);
+        look.AddComponent<GhostController>(g =>
+        {
+            g.GhostList = CharacterModels.Ghosts.ToArray();
+            g.Ghost = look;
+        });
     }
 }

@@ -378,16 +378,19 @@ public sealed class FileKeyValueStoreTests : IDisposable
     {
         using var store = Open();
         using var release = new ManualResetEventSlim();
+        using var waiting = new ManualResetEventSlim();
         var writes = 0;
         store.WrapTempStream = s => Interlocked.Increment(ref writes) == 1 ? new BlockingStream(s, release) : s;
+        store.WaitingForWrite = waiting.Set;
 
         store.SetInt("Coin", 1);
         store.Tick(0);
         store.Tick(0.6);
         store.SetInt("Coin", 2);
         var flush = Task.Run(store.Flush);
-        await Task.Delay(30);
-        Assert.False(flush.IsCompleted, "the flush waits for the write in progress");
+        Assert.True(waiting.Wait(TimeSpan.FromSeconds(10)), "the flush waits for the write in progress");
+        // The write in progress is held until released, so the flush cannot be done yet.
+        Assert.False(flush.IsCompleted);
         release.Set();
         await flush.WaitAsync(TimeSpan.FromSeconds(10));
 

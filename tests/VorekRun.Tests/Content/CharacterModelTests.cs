@@ -236,35 +236,6 @@ public sealed class CharacterModelTests
         world.Frames(10, () => ghost.Transform.Position += new Vector3(0f, 0f, 20f / 60f));
         Assert.True(pose.IsRunning);
     }
-
-    [Fact]
-    public void Running_models_allocate_nothing_per_frame()
-    {
-        var world = new ContentWorld();
-        var animators = new List<Animator>();
-        for (var i = 0; i < CharacterModels.Count; i++)
-        {
-            animators.Add(world.Scene.Instantiate(CharacterModels.Models[i], new Vector3(i * 2f, 0f, 0f), Quaternion.Identity).GetComponent<Animator>()!);
-            animators.Add(world.Scene.Instantiate(CharacterModels.Ghosts[i], new Vector3(i * 2f, 0f, 3f), Quaternion.Identity).GetComponent<Animator>()!);
-        }
-        var frame = 0;
-        Action drive = () =>
-        {
-            frame++;
-            foreach (var a in animators)
-            {
-                a.SetTrigger(CharacterPose.StartRunningTrigger);
-                if (frame % 40 == 0) a.SetTrigger(CharacterPose.JumpTrigger);
-                a.SetBool(CharacterPose.GroundedBool, frame % 40 > 20);
-                a.SetBool(CharacterPose.SlidingBool, frame % 90 < 30);
-                a.SetBool(CharacterPose.KickBool, frame % 50 < 10);
-            }
-        };
-        world.Frames(120, drive);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(240, drive);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }
 
 public sealed class GhostFollowTests

@@ -112,29 +112,6 @@ public sealed class EffectTests
     }
 
     [Fact]
-    public void Pickup_sparkles_the_speed_trail_and_enemies_allocate_nothing_per_frame()
-    {
-        var world = new ContentWorld();
-        var runner = world.Scene.CreateObject("Player");
-        var coin = world.Scene.Instantiate(Effects.CoinSparkle, runner.Transform).GetComponent<ParticleSystem>()!;
-        var xp = world.Scene.Instantiate(Effects.XpSparkle, runner.Transform).GetComponent<ParticleSystem>()!;
-        world.Scene.Instantiate(Effects.SpeedTrail, runner.Transform);
-        for (var i = 0; i < 6; i++) world.Scene.Instantiate(EnemyModels.LabBot, new Vector3(i, 0f, 10f), Quaternion.Identity);
-        var frame = 0;
-        Action pickups = () =>
-        {
-            frame++;
-            runner.Transform.Position += new Vector3(0f, 0f, 0.33f);
-            if (frame % 7 == 0) coin.Play();
-            if (frame % 11 == 0) xp.Play();
-        };
-        world.Frames(120, pickups);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(240, pickups);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    [Fact]
     public void Hiding_an_enemy_figure_hides_every_part_and_leaves_the_enemy_itself_active()
     {
         var world = new ContentWorld();

@@ -192,9 +192,9 @@ public class PlayerMotorTests
             RunLab.Obstacle(s, 1, 30f, new Vector3(2.2f, 1.9f, 0.4f), bottom: 1.3f);
         }).Start();
         var m = RunLab.Motor;
-        while (m.Transform.Position.Z < 8f) h.Frames(1);
+        h.FramesUntil(() => m.Transform.Position.Z >= 8f, 600, "the runner to come within 4 units of the low obstacle");
         h.Key(Key.Up);
-        while (m.Transform.Position.Z < 26f || !m.IsGrounded()) h.Frames(1);
+        h.FramesUntil(() => m.Transform.Position.Z >= 26f && m.IsGrounded(), 600, "the runner to land within 4 units of the high obstacle");
         h.Key(Key.Down);
         h.Seconds(1f);
         Assert.True(m.isRunning);

@@ -170,10 +170,12 @@ public class TrackTests
         });
         var first = level.segments.Last(s => !s.transition);
         var oldPiece = first.pieces[0].currentPiece!;
-        while (first.GameObject.ActiveSelf) { camera.Position += new Vector3(0, 0, 2f); h.Frames(1); }
+        h.FramesUntil(() => !first.GameObject.ActiveSelf, 2000, "the first segment to be recycled",
+            () => camera.Position += new Vector3(0, 0, 2f));
         Assert.False(oldPiece.GameObject.ActiveSelf);
         var spawnZ = level.currentSpawnZ;
-        while (!first.GameObject.ActiveSelf) { spawnZ = level.currentSpawnZ; camera.Position += new Vector3(0, 0, 2f); h.Frames(1); }
+        h.FramesUntil(() => first.GameObject.ActiveSelf, 2000, "the recycled segment to be laid again",
+            () => { spawnZ = level.currentSpawnZ; camera.Position += new Vector3(0, 0, 2f); });
         Assert.Equal(spawnZ, (int)first.Transform.LocalPosition.Z);
         var piece = first.pieces[0].currentPiece!;
         Assert.True(piece.GameObject.ActiveInHierarchy);
