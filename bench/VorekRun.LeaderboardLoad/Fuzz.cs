@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Leaderboard.Tests;
-using VorekRun.Platform.Services;
 
 /// <summary>
 /// Hostile requests against a service (the suite's seeded generator), counted by answer. What they
@@ -13,7 +13,7 @@ internal static class Fuzz
     public static async Task<int> RunAsync(HttpClient http, int count, int seed)
     {
         using var start = await http.PostAsJsonAsync(LeaderboardProtocol.SessionsPath,
-            new LeaderboardProtocol.SessionRequest(LeaderboardInstallation.NewId()), LeaderboardProtocol.Json);
+            new LeaderboardProtocol.SessionRequest(PlayerIds.NewId()), LeaderboardProtocol.Json);
         start.EnsureSuccessStatusCode();
         var token = (await start.Content.ReadFromJsonAsync<LeaderboardProtocol.SessionResponse>(LeaderboardProtocol.Json))!.Token;
         var before = await BoardRowsAsync(http);

@@ -24,7 +24,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 using VorekRun.Leaderboard;
-using VorekRun.Platform.Services;
+using VorekRun.Leaderboard.Protocol;
 
 var options = Args.Parse(args);
 var hardStop = Stopwatch.StartNew();
@@ -102,7 +102,7 @@ if (options.Fuzz > 0)
 
 var board = Random.Shared.Next(100_000, 999_999);
 var runTag = Convert.ToHexStringLower(Guid.NewGuid().ToByteArray())[..6];
-var players = Enumerable.Range(0, options.Players).Select(_ => LeaderboardInstallation.NewId()).ToArray();
+var players = Enumerable.Range(0, options.Players).Select(_ => PlayerIds.NewId()).ToArray();
 var names = Enumerable.Range(0, options.Names).Select(i => $"b{runTag}-{i:000}").ToArray();
 var rising = 0;
 var best = new int[names.Length];

@@ -5,9 +5,9 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Leaderboard.Storage;
-using VorekRun.Platform.Services;
-using static VorekRun.Platform.Services.LeaderboardProtocol;
+using static VorekRun.Leaderboard.Protocol.LeaderboardProtocol;
 
 namespace VorekRun.Leaderboard;
 
@@ -57,7 +57,7 @@ public static class LeaderboardEndpoints
             var token = SessionTokens.NewToken();
             var tokenHash = SessionTokens.Hash(token);
             var expires = time.GetUtcNow() + options.SessionLifetime;
-            var session = new StoredSession(LeaderboardInstallation.OwnerHash(playerId!), LeaderboardRanking.ToMicros(expires));
+            var session = new StoredSession(PlayerIds.OwnerHash(playerId!), LeaderboardRanking.ToMicros(expires));
             await store.CreateSessionAsync(tokenHash, session.Owner, session.ExpiresAtMicros, http.RequestAborted);
             sessions.Remember(Convert.ToBase64String(tokenHash), session);
             return Results.Json(new SessionResponse(token, expires, (long)options.SessionLifetime.TotalSeconds), Json, statusCode: StatusCodes.Status201Created);

@@ -108,7 +108,7 @@ internal sealed class SessionSweeper(ILeaderboardStore store, SessionCache cache
         {
             try
             {
-                var now = VorekRun.Platform.Services.LeaderboardRanking.ToMicros(time.GetUtcNow());
+                var now = VorekRun.Leaderboard.Protocol.LeaderboardRanking.ToMicros(time.GetUtcNow());
                 cache.ForgetExpired(now);
                 await limit.SweepAsync(stoppingToken);
                 var removed = await store.DeleteExpiredSessionsAsync(now, stoppingToken);

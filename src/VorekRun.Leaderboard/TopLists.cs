@@ -1,6 +1,6 @@
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Leaderboard.Storage;
-using VorekRun.Platform.Services;
-using static VorekRun.Platform.Services.LeaderboardRanking;
+using static VorekRun.Leaderboard.Protocol.LeaderboardRanking;
 
 namespace VorekRun.Leaderboard;
 

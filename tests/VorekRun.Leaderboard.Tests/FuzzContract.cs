@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net.Http.Json;
-using VorekRun.Platform.Services;
+using VorekRun.Leaderboard.Protocol;
 using Xunit.Abstractions;
 
 namespace VorekRun.Leaderboard.Tests;

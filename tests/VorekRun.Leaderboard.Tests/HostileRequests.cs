@@ -1,5 +1,5 @@
 using System.Text;
-using VorekRun.Platform.Services;
+using VorekRun.Leaderboard.Protocol;
 
 namespace VorekRun.Leaderboard.Tests;
 

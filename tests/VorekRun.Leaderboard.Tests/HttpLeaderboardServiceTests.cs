@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 

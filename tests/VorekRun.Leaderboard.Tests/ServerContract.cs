@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
-using VorekRun.Platform.Services;
-using VorekRun.Platform.Tests.Services;
+using VorekRun.Leaderboard.Protocol;
+using VorekRun.Leaderboard.Protocol.Tests;
 
 namespace VorekRun.Leaderboard.Tests;
 
@@ -175,8 +175,8 @@ public abstract class ServerContract(Backend backend)
         var sessions = await server.Database.ReadBytesAsync("SELECT token_hash, owner FROM lb_sessions");
         var owners = await server.Database.ReadBytesAsync("SELECT owner FROM lb_members");
 
-        Assert.Equal([SessionTokens.Hash(token), LeaderboardInstallation.OwnerHash(player)], sessions);
-        Assert.Equal([LeaderboardInstallation.OwnerHash(player)], owners);
+        Assert.Equal([SessionTokens.Hash(token), PlayerIds.OwnerHash(player)], sessions);
+        Assert.Equal([PlayerIds.OwnerHash(player)], owners);
         if (backend == Backend.Sqlite)
         {
             // Nowhere in the files either, the write-ahead log included.

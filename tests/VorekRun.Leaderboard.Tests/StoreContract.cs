@@ -1,13 +1,13 @@
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Leaderboard.Storage;
-using VorekRun.Platform.Services;
 
 namespace VorekRun.Leaderboard.Tests;
 
 /// <summary>The storage rules themselves, run once per backend, below the HTTP layer.</summary>
 public abstract class StoreContract(Backend backend)
 {
-    private static readonly byte[] Alice = LeaderboardInstallation.OwnerHash(Players.NewId());
-    private static readonly byte[] Bob = LeaderboardInstallation.OwnerHash(Players.NewId());
+    private static readonly byte[] Alice = PlayerIds.OwnerHash(Players.NewId());
+    private static readonly byte[] Bob = PlayerIds.OwnerHash(Players.NewId());
 
     private async Task<(TestDatabase Database, ILeaderboardStore Store)> OpenAsync()
     {
@@ -153,7 +153,7 @@ public abstract class StoreContract(Backend backend)
         {
             var blob = backend == Backend.Sqlite ? "BLOB" : "bytea";
             string Hex(byte[] b) => backend == Backend.Sqlite ? $"X'{Convert.ToHexString(b)}'" : $"'\\x{Convert.ToHexString(b)}'";
-            var carol = LeaderboardInstallation.OwnerHash(Players.NewId());
+            var carol = PlayerIds.OwnerHash(Players.NewId());
             // The tables as they were before names had keys: "ali" (Bob) reached a score before "Ali" (Alice).
             await database.ExecuteAsync($"""
                 CREATE TABLE lb_members (name TEXT NOT NULL PRIMARY KEY, owner {blob} NOT NULL);

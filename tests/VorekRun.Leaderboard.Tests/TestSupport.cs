@@ -4,8 +4,8 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Leaderboard.Storage;
-using VorekRun.Platform.Services;
 
 namespace VorekRun.Leaderboard.Tests;
 
@@ -231,5 +231,5 @@ public sealed class ServerHost : IAsyncDisposable
 
 public static class Players
 {
-    public static string NewId() => LeaderboardInstallation.NewId();
+    public static string NewId() => PlayerIds.NewId();
 }

@@ -1,5 +1,5 @@
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Leaderboard.Storage;
-using VorekRun.Platform.Services;
 
 namespace VorekRun.Leaderboard.Tests;
 

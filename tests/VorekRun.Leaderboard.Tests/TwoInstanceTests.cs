@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Net;
-using VorekRun.Platform.Services;
+using VorekRun.Leaderboard.Protocol;
 
 namespace VorekRun.Leaderboard.Tests;
 
@@ -55,7 +55,7 @@ public sealed class TwoInstanceTests
             var clock = new ManualClock();
             await using var limit = new Storage.PostgresInstallationLimit(database.PostgresConnectionString!, 3,
                 TimeSpan.FromMinutes(1), clock);
-            var owner = LeaderboardInstallation.OwnerHash(Players.NewId());
+            var owner = PlayerIds.OwnerHash(Players.NewId());
 
             var taken = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => limit.TryTakeAsync(owner, default).AsTask()));
             Assert.Equal(3, taken.Count(t => t is null));
@@ -63,7 +63,7 @@ public sealed class TwoInstanceTests
 
             clock.Advance(TimeSpan.FromMinutes(1));
             Assert.Null(await limit.TryTakeAsync(owner, default));
-            Assert.Null(await limit.TryTakeAsync(LeaderboardInstallation.OwnerHash(Players.NewId()), default));
+            Assert.Null(await limit.TryTakeAsync(PlayerIds.OwnerHash(Players.NewId()), default));
         }
     }
 

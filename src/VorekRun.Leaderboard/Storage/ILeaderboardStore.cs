@@ -1,4 +1,4 @@
-using VorekRun.Platform.Services;
+using VorekRun.Leaderboard.Protocol;
 
 namespace VorekRun.Leaderboard.Storage;
 

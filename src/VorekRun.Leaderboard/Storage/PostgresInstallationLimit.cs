@@ -1,6 +1,6 @@
 using Npgsql;
 using NpgsqlTypes;
-using VorekRun.Platform.Services;
+using VorekRun.Leaderboard.Protocol;
 
 namespace VorekRun.Leaderboard.Storage;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
-using VorekRun.Platform.Services;
+using VorekRun.Leaderboard.Protocol;
 
 namespace VorekRun.Leaderboard.Storage;
 

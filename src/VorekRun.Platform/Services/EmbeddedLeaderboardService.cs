@@ -1,4 +1,5 @@
 using System.Text.Json;
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Platform.Core;
 
 namespace VorekRun.Platform.Services;

@@ -1,6 +1,6 @@
-namespace VorekRun.Platform.Services;
+using VorekRun.Leaderboard.Protocol;
 
-public sealed record LeaderboardEntry(int Rank, string MemberId, int Score);
+namespace VorekRun.Platform.Services;
 
 /// <summary>
 /// The online leaderboard as the game sees it. Every call returns at once; its completion arrives

@@ -1,5 +1,5 @@
-using System.Security.Cryptography;
 using System.Text;
+using VorekRun.Leaderboard.Protocol;
 
 namespace VorekRun.Platform.Services;
 
@@ -129,10 +129,11 @@ public sealed class LeaderboardInstallation
         return new LeaderboardInstallation(id, false, null, null, TimeProvider.System);
     }
 
-    public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+    /// <summary>A new identifier, made the way the boards expect (<see cref="PlayerIds.NewId"/>).</summary>
+    public static string NewId() => PlayerIds.NewId();
 
-    /// <summary>The identifier as the server and the embedded board keep it: its SHA-256, never the identifier itself.</summary>
-    public static byte[] OwnerHash(string playerId) => SHA256.HashData(Encoding.UTF8.GetBytes(playerId));
+    /// <summary>The identifier as the server and the embedded board keep it (<see cref="PlayerIds.OwnerHash"/>).</summary>
+    public static byte[] OwnerHash(string playerId) => PlayerIds.OwnerHash(playerId);
 
     private enum ReadState { Absent, Read, Damaged, Unavailable }
 

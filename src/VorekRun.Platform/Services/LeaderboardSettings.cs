@@ -1,4 +1,5 @@
 using System.Globalization;
+using VorekRun.Leaderboard.Protocol;
 
 namespace VorekRun.Platform.Services;
 

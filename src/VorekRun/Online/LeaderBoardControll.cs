@@ -1,4 +1,5 @@
 using System.Globalization;
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using VorekRun.Leaderboard.Protocol;
+using VorekRun.Leaderboard.Protocol.Tests;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 

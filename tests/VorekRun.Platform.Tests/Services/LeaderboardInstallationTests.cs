@@ -1,3 +1,4 @@
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Platform.Services;
 
 namespace VorekRun.Platform.Tests.Services;

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Online;
 using VorekRun.Platform.Services;
 using VorekRun.Save;

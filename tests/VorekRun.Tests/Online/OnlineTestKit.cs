@@ -1,4 +1,5 @@
 using System.Numerics;
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;

@@ -1,4 +1,4 @@
-namespace VorekRun.Platform.Services;
+namespace VorekRun.Leaderboard.Protocol;
 
 /// <summary>One member's best on a board, with the moment that best was first reached.</summary>
 public sealed record LeaderboardRow(string MemberId, int Score, long ReachedAtMicros);

@@ -1,4 +1,4 @@
-namespace VorekRun.Platform.Tests.Services;
+namespace VorekRun.Leaderboard.Protocol.Tests;
 
 /// <summary>What a board does with a name another installation tries after one name is owned.</summary>
 public enum LookAlikeOutcome
@@ -14,8 +14,8 @@ public enum LookAlikeOutcome
 }
 
 /// <summary>
-/// One table of look-alike names for both boards (the server's tests link this file), so that the
-/// server and the embedded board are held to the same answers.
+/// One table of look-alike names for both boards (the server's and the embedded board's tests link
+/// this file), so that the server and the embedded board are held to the same answers as the keys.
 /// </summary>
 public static class LookAlikeNames
 {

@@ -1,6 +1,4 @@
-using VorekRun.Platform.Services;
-
-namespace VorekRun.Platform.Tests.Services;
+namespace VorekRun.Leaderboard.Protocol.Tests;
 
 public sealed class LeaderboardRulesTests
 {
@@ -53,11 +51,11 @@ public sealed class LeaderboardRulesTests
     [Fact]
     public void Player_ids_are_32_lowercase_hex_digits_as_made_by_an_installation()
     {
-        Assert.Null(LeaderboardRules.CheckPlayerId(LeaderboardInstallation.NewId()));
+        Assert.Null(LeaderboardRules.CheckPlayerId(PlayerIds.NewId()));
         Assert.NotNull(LeaderboardRules.CheckPlayerId("Player"));
-        Assert.NotNull(LeaderboardRules.CheckPlayerId(LeaderboardInstallation.NewId().ToUpperInvariant()));
-        Assert.NotNull(LeaderboardRules.CheckPlayerId(LeaderboardInstallation.NewId() + "0"));
-        Assert.NotEqual(LeaderboardInstallation.NewId(), LeaderboardInstallation.NewId());
+        Assert.NotNull(LeaderboardRules.CheckPlayerId(PlayerIds.NewId().ToUpperInvariant()));
+        Assert.NotNull(LeaderboardRules.CheckPlayerId(PlayerIds.NewId() + "0"));
+        Assert.NotEqual(PlayerIds.NewId(), PlayerIds.NewId());
     }
 }
 

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace VorekRun.Platform.Services;
+namespace VorekRun.Leaderboard.Protocol;
 
 /// <summary>
 /// When two names read as one. A name is kept and shown as typed, but it is claimed by its key:

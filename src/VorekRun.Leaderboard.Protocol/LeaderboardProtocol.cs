@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace VorekRun.Platform.Services;
+namespace VorekRun.Leaderboard.Protocol;
 
 /// <summary>
 /// The leaderboard server's HTTP interface, shared by the server and the game's client so that both

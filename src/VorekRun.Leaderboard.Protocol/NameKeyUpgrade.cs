@@ -1,4 +1,4 @@
-namespace VorekRun.Platform.Services;
+namespace VorekRun.Leaderboard.Protocol;
 
 /// <summary>An existing name whose key another name already had when the keys were first given out.</summary>
 public sealed record NameCollision(string Name, string KeptBy, string Key);

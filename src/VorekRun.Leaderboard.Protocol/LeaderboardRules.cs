@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VorekRun.Platform.Services;
+namespace VorekRun.Leaderboard.Protocol;
 
 /// <summary>
 /// What a leaderboard accepts, checked the same way by the server and by the embedded board, so a
