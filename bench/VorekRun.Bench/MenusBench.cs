@@ -1,3 +1,4 @@
+using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Storage;
 using VorekRun.Screens;
@@ -16,6 +17,7 @@ static class MenusBench
         store.SetInt("CheckCh", 9);
         var engine = new Engine(store, seed: 7);
         GameSetup.Register(engine);
+        OnlineServices.RegisterOffline(engine);
         engine.StartScene(CharacterMarketScreen.Name);
         Frames.Measure("menus: character shop, ninja panel open", engine, warmup: 600, frames: 6000);
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Storage;
 using VorekRun.Screens;
@@ -25,6 +26,7 @@ static class EngineBench
     {
         var engine = new Engine(new MemoryKeyValueStore(), seed: 7);
         GameSetup.Register(engine);
+        OnlineServices.RegisterOffline(engine);
         engine.StartScene(GameScreen.Name);
         Frames.Measure("engine: standing game screen", engine, warmup: 600, frames: 6000);
     }
@@ -42,6 +44,7 @@ static class PickupsBench
     {
         var engine = new Engine(new MemoryKeyValueStore(), new SilentAudio(), seed: 7);
         GameSetup.Register(engine);
+        OnlineServices.RegisterOffline(engine);
         engine.StartScene(GameScreen.Name);
         for (var i = 0; i < 3; i++) engine.Step();
         engine.Input.QueueKeyTap(VorekRun.Platform.Input.Key.Up);
@@ -114,6 +117,7 @@ static class RunBench
         store.SetInt("level", 3);
         var engine = new Engine(store, new SilentAudio(), seed: 11);
         GameSetup.Register(engine);
+        OnlineServices.RegisterOffline(engine);
         engine.StartScene(GameScreen.Name);
         engine.Step();
         engine.Input.QueueKeyTap(VorekRun.Platform.Input.Key.Up);

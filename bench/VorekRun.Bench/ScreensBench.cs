@@ -1,3 +1,4 @@
+using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
 using VorekRun.Platform.Storage;
@@ -17,6 +18,7 @@ static class ScreensBench
             var device = new HeadlessDevice();
             var engine = new Engine(store, device: device, seed: 7);
             GameSetup.Register(engine);
+            OnlineServices.RegisterOffline(engine);
             engine.StartScene(screen);
             if (screen == DailyRewardScreen.Name)
             {

@@ -8,6 +8,7 @@ using VorekRun.Desktop.Audio;
 using VorekRun.Desktop.Online;
 using VorekRun.Desktop.Rendering;
 using VorekRun.Desktop.Ui;
+using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
 using VorekRun.Platform.Services;
@@ -79,6 +80,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _adOverlay = new AdOverlay(_font, device.IsTurkish);
         var engine = _engine = new Engine(GameEntry.OpenStore(), _audio, device, GameEntry.CreateAds(), _options.Seed);
         (_games, _share) = GameEntry.RegisterOnline(engine, engine.Store, CopyToClipboard);
+        OnlineServices.EnsureRegistered(engine);
         _gamesOverlay = new GameServicesOverlay(_font, device.IsTurkish);
         _shareOverlay = new ShareSheetOverlay(_font, device.IsTurkish);
         var first = GameEntry.Register(engine, _options.Demo, _options.Gallery);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VorekRun.Online;
 using VorekRun.Platform.Audio;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
@@ -11,26 +12,28 @@ namespace VorekRun.Tests;
 
 /// <summary>
 /// A headless game for scenario tests: fixed 1/60 s frames, a seeded random, an in-memory store, a
-/// settable clock and language, scripted ads, and recorded sounds. Reads like play:
-/// "swipe up, run 10 s, swipe left".
+/// settable clock and language, scripted ads (or the ones a test brings), recorded sounds, and the
+/// online services of a game with no network. Reads like play: "swipe up, run 10 s, swipe left".
 /// </summary>
 public sealed class Harness
 {
-    public Harness(ulong seed = 12345, bool turkish = false, MemoryKeyValueStore? store = null)
+    public Harness(ulong seed = 12345, bool turkish = false, MemoryKeyValueStore? store = null, IRewardedAds? ads = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Device = new HeadlessDevice { IsTurkish = turkish };
         Audio = new AudioRecorder();
-        Ads = new ScriptedAds();
-        Engine = new Engine(Store, Audio, Device, Ads, seed);
+        Engine = new Engine(Store, Audio, Device, ads ?? new ScriptedAds(), seed);
         GameSetup.Register(Engine);
+        // A test that wants other online services registers its own over these.
+        OnlineServices.RegisterOffline(Engine);
     }
 
     public Engine Engine { get; }
     public MemoryKeyValueStore Store { get; }
     public HeadlessDevice Device { get; }
     public AudioRecorder Audio { get; }
-    public ScriptedAds Ads { get; }
+    public ScriptedAds Ads => Engine.Ads as ScriptedAds
+        ?? throw new InvalidOperationException($"This harness runs {Engine.Ads.GetType().Name}; read it from Engine.Ads.");
     public Scene Scene => Engine.ActiveScene!;
 
     public Harness Open(string screen)

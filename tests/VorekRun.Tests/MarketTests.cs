@@ -47,6 +47,7 @@ public class MarketTests
         var store = new MemoryKeyValueStore();
         store.SetInt(SaveKeys.Room, MarkeManager.FromSkillTree);
         var engine = new Platform.Core.Engine(store);
+        VorekRun.Online.OnlineServices.RegisterOffline(engine);
         engine.Screens.Register(MarketScreen.Name, MarketScreen.Build);
         engine.Screens.Register(GameScreen.Name, GameScreen.Build);
         engine.StartScene(MarketScreen.Name);

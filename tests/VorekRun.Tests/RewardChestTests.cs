@@ -266,9 +266,8 @@ public class RewardChestTests
     [InlineData(false)]
     public void With_the_desktop_ads_a_watched_or_closed_ad_pays_the_chest(bool closeEarly)
     {
-        var h = new Harness();
         var ads = new LocalRewardedAds { AdSeconds = 2f };
-        h.Engine.Ads = ads;
+        var h = new Harness(ads: ads);
         h.Open(DailyRewardScreen.Name).Frames(1);
         var mana = h.Get<ManaChest>();
 

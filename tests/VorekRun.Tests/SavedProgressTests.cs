@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
 using VorekRun.Platform.Storage;
@@ -24,6 +25,7 @@ public sealed class SavedProgressTests : IDisposable
     {
         var engine = new Engine(store, device: new HeadlessDevice { IsTurkish = turkish }, seed: 7);
         GameSetup.Register(engine);
+        OnlineServices.RegisterOffline(engine);
         return engine;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using VorekRun.Platform.Audio;
 using VorekRun.Platform.Device;
 using VorekRun.Platform.Input;
@@ -43,10 +44,12 @@ public sealed class Engine
     public OnScreenKeyboard Keyboard { get; } = new();
     public MainThreadQueue MainThread { get; } = new();
     public ScreenCatalog Screens { get; } = new();
-    public IKeyValueStore Store { get; set; }
-    public IAudio Audio { get; set; }
-    public IDevice Device { get; set; }
-    public IRewardedAds Ads { get; set; }
+    // The store, audio, device and ads are the engine's for its whole life: a swap in mid-run would
+    // leave components holding the old one (unsaved progress, listeners on a dead ads service).
+    public IKeyValueStore Store { get; }
+    public IAudio Audio { get; }
+    public IDevice Device { get; }
+    public IRewardedAds Ads { get; }
     public GameRandom Random { get; }
     public Scene? ActiveScene { get; private set; }
     public long FrameCount { get; private set; }
@@ -69,7 +72,29 @@ public sealed class Engine
     // Services ------------------------------------------------------------------------------------
 
     public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
-    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>
+    /// A service the game cannot do without. A host that forgot it hears so at once, by name,
+    /// instead of showing a feature that silently does nothing.
+    /// </summary>
+    public T Get<T>() where T : class =>
+        TryGet<T>(out var service) ? service : throw new InvalidOperationException(MissingService(typeof(T)));
+
+    /// <summary>A service that may be absent (state made on first use, news only some hosts send).</summary>
+    public bool TryGet<T>([NotNullWhen(true)] out T? service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s))
+        {
+            service = (T)s;
+            return true;
+        }
+        service = null;
+        return false;
+    }
+
+    private static string MissingService(Type type) =>
+        $"The engine has no {type.Name} service ({type.FullName}). The host that builds the engine registers it "
+        + $"before the first screen starts, with engine.Register<{type.Name}>(...); a service that may be absent is read with TryGet.";
 
     /// <summary>An advertisement or a service screen (<see cref="IModalScreen"/>) covers the game.</summary>
     public bool IsModalShowing

@@ -13,12 +13,12 @@ public sealed class WindowFocus
     /// <summary>The host: the player switched to another window.</summary>
     public static void Lost(Engine engine) => Of(engine).Losses++;
 
-    public static int LossCount(Engine engine) => engine.Get<WindowFocus>()?.Losses ?? 0;
+    /// <summary>How often the window lost focus; none while the host never said so.</summary>
+    public static int LossCount(Engine engine) => engine.TryGet<WindowFocus>(out var focus) ? focus.Losses : 0;
 
     private static WindowFocus Of(Engine engine)
     {
-        var focus = engine.Get<WindowFocus>();
-        if (focus is not null) return focus;
+        if (engine.TryGet<WindowFocus>(out var focus)) return focus;
         focus = new WindowFocus();
         engine.Register(focus);
         return focus;

@@ -85,8 +85,7 @@ public static class ProgressAccess
     /// <summary>The typed saved progress of this engine, made once and shared by its components.</summary>
     public static Progress Progress(this Engine engine)
     {
-        var p = engine.Get<Progress>();
-        if (p is not null && ReferenceEquals(p.Store, engine.Store)) return p;
+        if (engine.TryGet<Progress>(out var p)) return p;
         p = new Progress(engine.Store);
         engine.Register(p);
         return p;

@@ -1,0 +1,19 @@
+using VorekRun.Platform.Core;
+using VorekRun.Platform.Services;
+
+namespace VorekRun.Online;
+
+/// <summary>
+/// The leaderboard of a game that runs without one, registered on purpose: every call fails in a
+/// later frame, as a dead network would, so the screen shows what it shows for no connection.
+/// </summary>
+public sealed class OffLeaderboard(MainThreadQueue queue) : ILeaderboardService
+{
+    public void StartGuestSession(Action<bool> completion) => queue.Post(() => completion?.Invoke(false));
+
+    public void SubmitScore(string memberId, int score, int boardId, Action<bool> completion) =>
+        queue.Post(() => completion?.Invoke(false));
+
+    public void GetScoreList(int boardId, int count, Action<bool, IReadOnlyList<LeaderboardEntry>> completion) =>
+        queue.Post(() => completion?.Invoke(false, []));
+}
