@@ -1,3 +1,4 @@
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 
