@@ -5,7 +5,7 @@ using VorekRun.Platform.Storage;
 using VorekRun.Screens;
 
 // Headless benchmarks of the game's logic. Run in Release:
-//   dotnet run -c Release --project bench/VorekRun.Bench [engine|run|screens|pickups|menus|content|all]
+//   dotnet run -c Release --project bench/VorekRun.Bench [engine|run|screens|pickups|menus|content|loads|all]
 // and the kill test of the saved progress (not part of "all"):
 //   dotnet run -c Release --project bench/VorekRun.Bench kill [rounds] [seed]
 var which = args.Length > 0 ? args[0] : "all";
@@ -17,6 +17,7 @@ if (which is "screens" or "all") ScreensBench.Run();
 if (which is "pickups" or "all") PickupsBench.Run();
 if (which is "menus" or "all") MenusBench.Run();
 if (which is "content" or "all") ContentBench.Run();
+if (which is "loads" or "all") LoadsBench.Run();
 return 0;
 
 static class EngineBench

@@ -21,8 +21,7 @@ namespace VorekRun.Platform.Core;
 /// </summary>
 public sealed class Engine
 {
-    private static Engine? _prototypeEngine;
-    private static Scene? _prototypeScene;
+    private static readonly Lazy<Scene> Prototypes = new(() => new Scene(new Engine(seed: 1), "prototypes"));
     private readonly Dictionary<Type, object> _services = new();
     private string? _requestedScene;
     private SceneLoad? _backgroundLoad;
@@ -60,14 +59,7 @@ public sealed class Engine
     public event Action<Scene>? SceneStarted;
 
     /// <summary>Objects of templates built only to be inspected live here and never run.</summary>
-    internal static Scene PrototypeScene
-    {
-        get
-        {
-            _prototypeEngine ??= new Engine(seed: 1);
-            return _prototypeScene ??= new Scene(_prototypeEngine, "prototypes");
-        }
-    }
+    internal static Scene PrototypeScene => Prototypes.Value;
 
     // Services ------------------------------------------------------------------------------------
 

@@ -23,15 +23,12 @@ public static class CharacterModels
 {
     public const int Count = 9;
 
-    private static Template[]? _models;
-    private static Template[]? _ghosts;
-
     /// <summary>Templates of the nine models, in selection order.</summary>
-    public static IReadOnlyList<Template> Models => _models ??= Enumerable.Range(0, Count)
+    public static IReadOnlyList<Template> Models { get; } = Enumerable.Range(0, Count)
         .Select(i => new Template($"Character{i}", s => BuildModel(s, i))).ToArray();
 
     /// <summary>Templates of the nine ghost forms, in selection order.</summary>
-    public static IReadOnlyList<Template> Ghosts => _ghosts ??= Enumerable.Range(0, Count)
+    public static IReadOnlyList<Template> Ghosts { get; } = Enumerable.Range(0, Count)
         .Select(i => new Template($"Ghost{i}", s => BuildGhost(s, i))).ToArray();
 
     /// <summary>

@@ -21,28 +21,25 @@ namespace VorekRun.Content;
 /// </summary>
 public static class Effects
 {
-    private static Template? _hit, _revive, _ghostPuff, _speedTrail, _kick, _levelUp, _coin, _xp;
-    private static Template[]? _all;
-
     /// <summary>A crash: an orange flash where the runner struck, sparks and a ring along the ground.</summary>
-    public static Template Hit => _hit ??= new Template("HitEffect", BuildHit);
+    public static Template Hit { get; } = new Template("HitEffect", BuildHit);
     /// <summary>A revive: rings rising round the runner, a column of light and golden motes.</summary>
-    public static Template Revive => _revive ??= new Template("ReviveEffect", BuildRevive);
+    public static Template Revive { get; } = new Template("ReviveEffect", BuildRevive);
     /// <summary>The start and end of the ghost mode: a puff of pale violet smoke.</summary>
-    public static Template GhostPuff => _ghostPuff ??= new Template("GhostPuff", BuildGhostPuff);
+    public static Template GhostPuff { get; } = new Template("GhostPuff", BuildGhostPuff);
     /// <summary>The speed burst: streaks flowing back past the runner, for as long as it lasts.</summary>
-    public static Template SpeedTrail => _speedTrail ??= new Template("SpeedTrail", BuildSpeedTrail);
+    public static Template SpeedTrail { get; } = new Template("SpeedTrail", BuildSpeedTrail);
     /// <summary>A kick landing on an enemy: a yellow star flash at knee height in front.</summary>
-    public static Template Kick => _kick ??= new Template("KickEffect", BuildKick);
+    public static Template Kick { get; } = new Template("KickEffect", BuildKick);
     /// <summary>A level gained: golden rings, a spinning star over the head and rising sparks.</summary>
-    public static Template LevelUp => _levelUp ??= new Template("LevelUpEffect", BuildLevelUp);
+    public static Template LevelUp { get; } = new Template("LevelUpEffect", BuildLevelUp);
     /// <summary>Gold glints, played on the runner each time a coin is taken.</summary>
-    public static Template CoinSparkle => _coin ??= new Template("CoinSparkle", s => BuildSparkle(s, "CoinSparkle", 0xffc81f, 0xfff4b8, star: false));
+    public static Template CoinSparkle { get; } = new Template("CoinSparkle", s => BuildSparkle(s, "CoinSparkle", 0xffc81f, 0xfff4b8, star: false));
     /// <summary>Blue star glints, played on the runner each time experience is gained.</summary>
-    public static Template XpSparkle => _xp ??= new Template("XpSparkle", s => BuildSparkle(s, "XpSparkle", 0x5ad1ff, 0xe2f3ff, star: true));
+    public static Template XpSparkle { get; } = new Template("XpSparkle", s => BuildSparkle(s, "XpSparkle", 0x5ad1ff, 0xe2f3ff, star: true));
 
     /// <summary>Every effect, for galleries and checks.</summary>
-    public static IReadOnlyList<Template> All => _all ??= [Hit, Revive, GhostPuff, SpeedTrail, Kick, LevelUp, CoinSparkle, XpSparkle];
+    public static IReadOnlyList<Template> All { get; } = [Hit, Revive, GhostPuff, SpeedTrail, Kick, LevelUp, CoinSparkle, XpSparkle];
 
     private static GameObject BuildHit(Scene scene)
     {

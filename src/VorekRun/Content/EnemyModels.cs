@@ -16,13 +16,10 @@ public static class EnemyModels
 {
     public const string FigureName = "Enemy";
 
-    private static Template? _labBot;
-    private static Template[]? _all;
-
-    public static Template LabBot => _labBot ??= new Template("EnemyXp", BuildLabBot);
+    public static Template LabBot { get; } = new Template("EnemyXp", BuildLabBot);
 
     /// <summary>Every enemy kind, for galleries and checks.</summary>
-    public static IReadOnlyList<Template> Templates => _all ??= [LabBot];
+    public static IReadOnlyList<Template> Templates { get; } = [LabBot];
 
     private static GameObject BuildLabBot(Scene scene)
     {

@@ -13,6 +13,7 @@ namespace VorekRun.Content;
 /// </summary>
 public static class RunContent
 {
+    // One template of each for the process, shared by every load of the game screen.
     private static readonly Color Coat = Color.Hex(0xf2f4f7);
     private static readonly Color Skin = Color.Hex(0xf1c6a0);
     private static readonly Color Purple = Color.Hex(0x7b3fc4);
@@ -20,7 +21,9 @@ public static class RunContent
     /// <summary>
     /// Doctor Vorek: white coat, purple gloves, round glasses, floating on a hover disc.
     /// </summary>
-    public static Template Doc() => new("Doc", s =>
+    public static Template Doc() => DocTemplate;
+
+    private static readonly Template DocTemplate = new("Doc", s =>
     {
         var go = s.CreateObject("Doc");
         var hover = s.CreateObject("Hover", go.Transform);
@@ -45,7 +48,9 @@ public static class RunContent
     /// The start arch the runner sets off through. It stands far enough ahead and high enough that
     /// it is taken down (two seconds into the run) before the camera comes near it.
     /// </summary>
-    public static Template Behind() => new("Behind", s =>
+    public static Template Behind() => BehindTemplate;
+
+    private static readonly Template BehindTemplate = new("Behind", s =>
     {
         var go = s.CreateObject("Behind");
         go.Transform.LocalPosition = new Vector3(0, 0, 14f);
@@ -59,7 +64,9 @@ public static class RunContent
     });
 
     /// <summary>The stopwatch pickup's look and its trigger volume; collecting it is the pickups' business.</summary>
-    public static Template Kronometre() => new("Kronometre", s =>
+    public static Template Kronometre() => KronometreTemplate;
+
+    private static readonly Template KronometreTemplate = new("Kronometre", s =>
     {
         var go = s.CreateObject("Kronometre");
         go.Tag = "Kro";
@@ -91,7 +98,9 @@ public static class RunContent
     }
 
     /// <summary>The puff of smoke the chaser leaves behind when it vanishes with the runner.</summary>
-    public static Template FollowerGhost() => new("FollowerGhost", s =>
+    public static Template FollowerGhost() => FollowerGhostTemplate;
+
+    private static readonly Template FollowerGhostTemplate = new("FollowerGhost", s =>
     {
         var go = s.CreateObject("FollowerGhost");
         Burst(go, Color.Hex(0xc9b8ff), 40, 3.5f, 1.4f, playOnAwake: true, size: 0.3f);

@@ -28,10 +28,18 @@ public static class TrackContent
 
     // Pieces -------------------------------------------------------------------------------------
 
-    public static List<Template> Ramps() => [MakePiece("RampWood", PieceType.ramp, 0, WoodRamp), MakePiece("RampSteel", PieceType.ramp, 1, SteelRamp)];
-    public static List<Template> LongBlocks() => [MakePiece("TrainCar", PieceType.longblock, 0, TrainCar), MakePiece("Container", PieceType.longblock, 1, Container)];
-    public static List<Template> Jumps() => [MakePiece("Barrier", PieceType.jump, 0, Barrier), MakePiece("Crates", PieceType.jump, 1, Crates)];
-    public static List<Template> Slides() => [MakePiece("SignBar", PieceType.slide, 0, SignBar), MakePiece("PipeBar", PieceType.slide, 1, PipeBar)];
+    // The templates are made once for the process and shared by every load of the game screen: the
+    // track inspects them, and a new set each load would build a new set of inspected copies each
+    // load. Each load still gets lists of its own, since the pickups are put in by replacing entries.
+    private static readonly Template[] RampTemplates = [MakePiece("RampWood", PieceType.ramp, 0, WoodRamp), MakePiece("RampSteel", PieceType.ramp, 1, SteelRamp)];
+    private static readonly Template[] LongBlockTemplates = [MakePiece("TrainCar", PieceType.longblock, 0, TrainCar), MakePiece("Container", PieceType.longblock, 1, Container)];
+    private static readonly Template[] JumpTemplates = [MakePiece("Barrier", PieceType.jump, 0, Barrier), MakePiece("Crates", PieceType.jump, 1, Crates)];
+    private static readonly Template[] SlideTemplates = [MakePiece("SignBar", PieceType.slide, 0, SignBar), MakePiece("PipeBar", PieceType.slide, 1, PipeBar)];
+
+    public static List<Template> Ramps() => [.. RampTemplates];
+    public static List<Template> LongBlocks() => [.. LongBlockTemplates];
+    public static List<Template> Jumps() => [.. JumpTemplates];
+    public static List<Template> Slides() => [.. SlideTemplates];
 
     private static Template MakePiece(string name, PieceType type, int variant, Action<Scene, GameObject> build) =>
         new(name, scene =>
@@ -169,7 +177,9 @@ public static class TrackContent
     /// every row leaves a way through (a free lane, a jump, a slide or a ramp), and no obstacle stands in
     /// the first or last six units, so any two segments can follow each other.
     /// </summary>
-    public static List<Template> Segments() =>
+    public static List<Template> Segments() => [.. SegmentTemplates];
+
+    private static readonly Template[] SegmentTemplates =
     [
         MakeSegment("Hurdles", 40, (0, 0, 0), (0, 0, 0), J(0, 10), J(1, 10), J(2, 10), S(1, 30), J(0, 30)),
         MakeSegment("UpAndOver", 40, (0, 0, 0), (0, 0, 0), [.. RB(1, 6), J(0, 12), S(2, 24)]),
@@ -187,7 +197,9 @@ public static class TrackContent
     ];
 
     /// <summary>Breathing spaces between runs of segments: an open square, and a viaduct that lifts every lane onto the roofs.</summary>
-    public static List<Template> Transitions() =>
+    public static List<Template> Transitions() => [.. TransitionTemplates];
+
+    private static readonly Template[] TransitionTemplates =
     [
         MakeSegment("Plaza", 30, (0, 0, 0), (0, 0, 0)),
         MakeSegment("Viaduct", 36, (0, 0, 0), (3, 3, 3), [.. RB(0, 8), .. RB(1, 8), .. RB(2, 8)]),
@@ -228,7 +240,9 @@ public static class TrackContent
     /// Ground tiles a hundred units long. A tile reaches back from where it is placed, so the tile
     /// the runner has just left is the one given up when the next is laid ahead.
     /// </summary>
-    public static Template[] Tiles() =>
+    public static Template[] Tiles() => [.. TileTemplates];
+
+    private static readonly Template[] TileTemplates =
     [
         new("TileMeadow", s => Tile(s, "TileMeadow", Color.Hex(0x6cc24a), Color.Hex(0x5aa83c), 0)),
         new("TileFlowers", s => Tile(s, "TileFlowers", Color.Hex(0x74c850), Color.Hex(0xf0a3c8), 1)),

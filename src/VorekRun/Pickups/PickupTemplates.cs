@@ -17,10 +17,8 @@ public static class PickupTemplates
     public static readonly Color Gold = Color.Hex(0xffc93c);
     public static readonly Color StarBlue = Color.Hex(0x7fc8ff);
 
-    private static Template? _stopwatch;
-
     /// <summary>The stopwatch the run manager hangs over a lane every minute.</summary>
-    public static Template Stopwatch => _stopwatch ??= new Template("Kronometre", BuildStopwatch);
+    public static Template Stopwatch { get; } = new Template("Kronometre", BuildStopwatch);
 
     /// <summary>A group of coins along a path: the points are the coins' places, first to last.</summary>
     public static CoinSpawner CoinGroup(Transform parent, string name, Vector3 position, ReadOnlySpan<Vector3> coins,

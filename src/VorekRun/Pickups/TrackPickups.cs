@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Physics;
 using VorekRun.Run;
@@ -23,6 +24,12 @@ public static class TrackPickups
     public const float PieceClearance = 3f;
     /// <summary>The shortest free stretch of a lane that gets something.</summary>
     public const float MinimumStretch = 7f;
+
+    // A template with its pickups put in is made once for each original and what it gets, and kept
+    // as long as the original: every load of the game screen then lays the same ones, and the track
+    // inspects the copies they already have instead of building new ones into the prototype scene.
+    private static readonly ConditionalWeakTable<Template, List<(PieceType Type, Template Looted)>> PiecesWithLoot = new();
+    private static readonly ConditionalWeakTable<Template, List<(Spot[] Plan, Template Looted)>> SegmentsWithLoot = new();
 
     /// <summary>Gives every template of the generator its pickups.</summary>
     public static void Place(LevelManager level)
@@ -53,12 +60,20 @@ public static class TrackPickups
         if (solid is null) return piece;
         var origin = proto.Transform.Position;
         var b = new Bounds(solid.Value.Min - origin, solid.Value.Max - origin);
-        return new Template(piece.Name, scene =>
+        var made = PiecesWithLoot.GetOrCreateValue(piece);
+        lock (made)
         {
-            var go = scene.Instantiate(piece);
-            AddPieceLoot(go.Transform, type, b);
-            return go;
-        });
+            foreach (var (madeType, looted) in made)
+                if (madeType == type) return looted;
+            var template = new Template(piece.Name, scene =>
+            {
+                var go = scene.Instantiate(piece);
+                AddPieceLoot(go.Transform, type, b);
+                return go;
+            });
+            made.Add((type, template));
+            return template;
+        }
     }
 
     private static void AddPieceLoot(Transform piece, PieceType type, Bounds b)
@@ -101,12 +116,25 @@ public static class TrackPickups
             var original = segments[i];
             var plan = PlanSegment(original.Prototype, extents, i * 3 + salt);
             if (plan.Count == 0) continue;
-            segments[i] = new Template(original.Name, scene =>
+            segments[i] = WithSegmentLoot(original, [.. plan]);
+        }
+    }
+
+    private static Template WithSegmentLoot(Template original, Spot[] plan)
+    {
+        var made = SegmentsWithLoot.GetOrCreateValue(original);
+        lock (made)
+        {
+            foreach (var (madePlan, looted) in made)
+                if (madePlan.AsSpan().SequenceEqual(plan)) return looted;
+            var template = new Template(original.Name, scene =>
             {
                 var go = scene.Instantiate(original);
                 foreach (var spot in plan) AddSegmentLoot(go.Transform, spot);
                 return go;
             });
+            made.Add((plan, template));
+            return template;
         }
     }
 
