@@ -1,14 +1,13 @@
-using VorekRun.Content;
 using VorekRun.Platform.Core;
 
-namespace VorekRun.Tests.Content;
+namespace VorekRun.Galleries.Tests;
 
 public sealed class GalleryTests
 {
     public static TheoryData<string> Screens()
     {
         var data = new TheoryData<string>();
-        foreach (var name in ModelGallery.AllScreenNames) data.Add(name);
+        foreach (var name in GalleryScreens.AllNames) data.Add(name);
         return data;
     }
 
@@ -17,7 +16,7 @@ public sealed class GalleryTests
     public void Every_gallery_screen_builds_and_plays(string name)
     {
         var engine = new Engine(seed: 5);
-        ModelGallery.Register(engine.Screens);
+        GalleryScreens.Register(engine.Screens, ["coin", "pause", "no such icon"]);
         var scene = engine.StartScene(name);
         // A showreel's script runs for about 21 s; the others are looked at within seconds.
         var seconds = name.StartsWith("Showreel", StringComparison.Ordinal) ? 23f : 3f;

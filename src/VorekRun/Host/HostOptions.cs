@@ -1,6 +1,7 @@
 using System.Globalization;
+using VorekRun.Platform.Input;
 
-namespace VorekRun.Desktop;
+namespace VorekRun.Host;
 
 /// <summary>
 /// The command line. Every option is for testing and screenshots and harmless for players; a bad
