@@ -1,3 +1,4 @@
+using VorekRun.Host;
 using VorekRun.Platform.Core;
 
 namespace VorekRun.Galleries.Tests;
@@ -23,5 +24,16 @@ public sealed class GalleryTests
         engine.Run(seconds);
         Assert.Same(scene, engine.ActiveScene);
         Assert.NotNull(scene.FindWithTag("MainCamera"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_help_names_every_gallery(string name)
+    {
+        // Numbered galleries are listed as a range from the first: "Look0..Look8".
+        var family = name.TrimEnd("0123456789".ToCharArray());
+        Assert.True(
+            HostOptions.Usage.Contains(name, StringComparison.Ordinal) || HostOptions.Usage.Contains(family + "0..", StringComparison.Ordinal),
+            $"--help does not name {name}");
     }
 }
