@@ -8,9 +8,12 @@ using VorekRun.Desktop.Audio;
 using VorekRun.Desktop.Online;
 using VorekRun.Desktop.Rendering;
 using VorekRun.Desktop.Ui;
+using VorekRun.Host;
 using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
+using VorekRun.Platform.Input;
+using VorekRun.Platform.Rendering;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
 

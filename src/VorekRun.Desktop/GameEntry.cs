@@ -1,5 +1,5 @@
-using VorekRun.Content;
-using VorekRun.Desktop.Demo;
+using VorekRun.Desktop.Ui;
+using VorekRun.Galleries;
 using VorekRun.Online;
 using VorekRun.Platform.Device;
 using VorekRun.Platform.Core;
@@ -18,17 +18,13 @@ internal static class GameEntry
     /// <summary>Registers the screens and returns the name of the first one.</summary>
     public static string Register(Engine engine, bool demo, string? gallery = null)
     {
-        if (gallery is not null)
+        if (gallery is not null || demo)
         {
-            ModelGallery.Register(engine.Screens);
+            GalleryScreens.Register(engine.Screens, IconPainter.Names);
+            if (gallery is null) return GalleryScreens.Demo;
             if (engine.Screens.Contains(gallery)) return gallery;
-            Console.Error.WriteLine($"Vorek Run: there is no gallery \"{gallery}\"; showing {ModelGallery.Models}.");
-            return ModelGallery.Models;
-        }
-        if (demo)
-        {
-            DemoScreen.Register(engine);
-            return DemoScreen.Name;
+            Console.Error.WriteLine($"Vorek Run: there is no gallery \"{gallery}\"; showing {GalleryScreens.First}.");
+            return GalleryScreens.First;
         }
         GameSetup.Register(engine);
         // The store page is a setting; only an http or https address is ever taken.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using VorekRun.Platform.Input;
+using VorekRun.Platform.Rendering;
 
 namespace VorekRun.Desktop;
 

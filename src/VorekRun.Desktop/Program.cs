@@ -1,4 +1,5 @@
 using VorekRun.Desktop;
+using VorekRun.Host;
 
 var options = HostOptions.Parse(args);
 if (options.Help)

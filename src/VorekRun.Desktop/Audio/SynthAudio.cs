@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using VorekRun.Content.Sounds;
 using VorekRun.Platform.Audio;
 
 namespace VorekRun.Desktop.Audio;

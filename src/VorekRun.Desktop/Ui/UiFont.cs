@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using VorekRun.Platform.UI;
 using RColor = Raylib_cs.Color;
 
 namespace VorekRun.Desktop.Ui;

@@ -9,7 +9,7 @@ namespace VorekRun.Content;
 /// every shape is 1 × 1 × 1 and centred; cylinders, cones and capsules stand along +y (a cone's tip
 /// at the top), a torus lies flat around +y, a plane faces +y and a wedge rises towards +z.
 /// </summary>
-internal static class Parts
+public static class Parts
 {
     public const float Deg = MathF.PI / 180f;
 

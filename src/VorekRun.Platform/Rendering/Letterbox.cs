@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VorekRun.Desktop;
+namespace VorekRun.Platform.Rendering;
 
 /// <summary>
 /// Where the logical screen sits inside the window: as large as fits, centred, bars on the two

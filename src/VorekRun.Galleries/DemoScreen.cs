@@ -7,21 +7,24 @@ using VorekRun.Platform.UI;
 using Color = VorekRun.Platform.Rendering.Color;
 using Image = VorekRun.Platform.UI.Image;
 
-namespace VorekRun.Desktop.Demo;
+namespace VorekRun.Galleries;
 
 /// <summary>
-/// A test screen for the host (--demo): a scrolling three-lane street of about five hundred
-/// shapes, a runner, coins and particles, and a HUD with every kind of widget and icon, in both
-/// languages' letters. It shows at a glance whether drawing, input and speed are right.
+/// A test screen for the host (--demo, or the gallery "Demo"): a scrolling three-lane street of
+/// about five hundred shapes, a runner, coins and particles, and a HUD with every kind of widget
+/// and every icon the host can paint, in both languages' letters. It shows at a glance whether
+/// drawing, input and speed are right.
 /// </summary>
 internal static class DemoScreen
 {
-    public const string Name = "HostDemo";
+    public const string Name = "Demo";
     public const float Period = 120f;
 
-    public static void Register(Engine engine) => engine.Screens.Register(Name, Build);
+    /// <param name="iconNames">The icons the host can paint; the HUD shows each of them.</param>
+    public static void Register(ScreenCatalog screens, IReadOnlyList<string> iconNames) =>
+        screens.Register(Name, scene => Build(scene, iconNames));
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, IReadOnlyList<string> iconNames)
     {
         scene.Engine.Device.SetResolution(408, 726, true);
         var camera = scene.CreateObject("Main Camera");
@@ -75,7 +78,7 @@ internal static class DemoScreen
         }
 
         BuildRunner(scene);
-        BuildHud(scene);
+        BuildHud(scene, iconNames);
     }
 
     private static void BuildRunner(Scene scene)
@@ -95,7 +98,7 @@ internal static class DemoScreen
         dust.AddComponent<ParticleSystem>(p => { p.Looping = true; p.PlayOnAwake = true; p.Count = 24; p.Speed = 2f; p.Size = 0.14f; p.Color = Color.Hex(0xffe066); });
     }
 
-    private static void BuildHud(Scene scene)
+    private static void BuildHud(Scene scene, IReadOnlyList<string> names)
     {
         var tr = scene.Engine.Device.IsTurkish;
         var canvas = scene.CreateObject("Canvas");
@@ -128,8 +131,7 @@ internal static class DemoScreen
 
         var icons = Ui(scene, c, "Icons", r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(1000, 300)));
         icons.AddComponent<Image>(i => { i.Color = Color.Hex(0x1d2433, 0.55f); i.CornerRadius = 30; });
-        var names = global::VorekRun.Desktop.Ui.IconPainter.Names;
-        for (var n = 0; n < names.Length; n++)
+        for (var n = 0; n < names.Count; n++)
         {
             var name = names[n];
             var x = 60 + (n % 10) * 98;

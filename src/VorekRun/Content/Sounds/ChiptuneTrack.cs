@@ -1,4 +1,4 @@
-namespace VorekRun.Desktop.Audio;
+namespace VorekRun.Content.Sounds;
 
 /// <summary>
 /// The background music: eight cheerful bars (C, G, Am, F, twice) of pulse-wave lead, triangle

@@ -1,6 +1,7 @@
 using System.Globalization;
+using VorekRun.Platform.Input;
 
-namespace VorekRun.Desktop;
+namespace VorekRun.Host;
 
 /// <summary>
 /// The command line. Every option is for testing and screenshots and harmless for players; a bad
@@ -17,10 +18,10 @@ public sealed class HostOptions
           --keys SCRIPT       timed input, e.g. "60:Up,200:Left,300:tap=540/960,320:type=Ali"
                               (frame:key, tap=x/y in 1080 x 1920 canvas units from bottom-left)
           --window WxH        window size (default 408x726)
-          --demo              a renderer test scene instead of the game
+          --demo              a renderer test scene instead of the game (the gallery Demo)
           --gallery NAME      a model viewing screen instead of the game (Models, Turntable,
                               Ghosts, Motions, Runners, GhostRunners, Enemies, Effects,
-                              Look0..Look8, Showreel0..Showreel8, Effect0..Effect7)
+                              Look0..Look8, Showreel0..Showreel8, Effect0..Effect7, Demo)
           --fps               print frames per second and draw times
           --uncapped          one game frame per picture, as fast as it draws (measuring)
           --mute              no sound

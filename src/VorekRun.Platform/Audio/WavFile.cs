@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace VorekRun.Desktop.Audio;
+namespace VorekRun.Platform.Audio;
 
 /// <summary>A mono 16-bit PCM RIFF file in memory, the form the audio device streams music from.</summary>
 public static class WavFile

@@ -1,9 +1,10 @@
 using System.Numerics;
+using VorekRun.Content;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Rendering;
 
-namespace VorekRun.Content;
+namespace VorekRun.Galleries;
 
 /// <summary>
 /// A scripted run for the gallery: the runner goes down a straight road with the chase camera

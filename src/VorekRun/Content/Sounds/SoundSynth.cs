@@ -1,4 +1,4 @@
-namespace VorekRun.Desktop.Audio;
+namespace VorekRun.Content.Sounds;
 
 public enum Wave { Sine, Square, Triangle, Saw, Noise }
 

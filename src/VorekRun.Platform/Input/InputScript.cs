@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using VorekRun.Platform.Input;
 
-namespace VorekRun.Desktop;
+namespace VorekRun.Platform.Input;
 
 public enum ScriptAction { Key, Tap, Type }
 

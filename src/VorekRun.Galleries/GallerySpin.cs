@@ -1,7 +1,8 @@
 using System.Numerics;
+using VorekRun.Content;
 using VorekRun.Platform.Core;
 
-namespace VorekRun.Content;
+namespace VorekRun.Galleries;
 
 /// <summary>Turns its object slowly about y, as the shop's stand turns the runner on show.</summary>
 public sealed class GallerySpin : Component

@@ -1,9 +1,10 @@
 using System.Numerics;
+using VorekRun.Content;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Rendering;
 
-namespace VorekRun.Content;
+namespace VorekRun.Galleries;
 
 /// <summary>
 /// Viewing screens for the models, for whoever builds or checks them: the nine runners from the

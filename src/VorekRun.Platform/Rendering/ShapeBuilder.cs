@@ -1,7 +1,6 @@
 using System.Numerics;
-using VorekRun.Platform.Rendering;
 
-namespace VorekRun.Desktop.Rendering;
+namespace VorekRun.Platform.Rendering;
 
 /// <summary>Triangles of one shape: positions, normals and indices, counter-clockwise seen from outside.</summary>
 public sealed class ShapeData

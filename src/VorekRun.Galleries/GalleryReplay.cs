@@ -1,7 +1,7 @@
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Rendering;
 
-namespace VorekRun.Content;
+namespace VorekRun.Galleries;
 
 /// <summary>
 /// Shows an effect under its object again and again, so a gallery keeps showing a burst that plays

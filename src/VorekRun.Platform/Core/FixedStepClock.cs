@@ -1,4 +1,4 @@
-namespace VorekRun.Desktop;
+namespace VorekRun.Platform.Core;
 
 /// <summary>
 /// Turns real time into whole game frames of one fixed length. A stall (a dragged window, a slow

@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using VorekRun.Platform.Device;
 
-namespace VorekRun.Desktop;
+namespace VorekRun.Platform.Device;
 
 /// <summary>
 /// The machine as the game sees it on a desktop: the local clock, the language of the process

@@ -1,4 +1,4 @@
-namespace VorekRun.Desktop.Ui;
+namespace VorekRun.Platform.UI;
 
 /// <summary>One line of a laid-out text: a range of the string and its width.</summary>
 public readonly record struct TextLine(int Start, int Length, float Width);

@@ -1,7 +1,8 @@
+using VorekRun.Content;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 
-namespace VorekRun.Content;
+namespace VorekRun.Galleries;
 
 /// <summary>Fires one animation trigger on its object again and again, so a gallery keeps showing a one-off motion.</summary>
 public sealed class GalleryCue : Component

@@ -1,0 +1,133 @@
+using VorekRun.Host;
+using VorekRun.Platform.Input;
+
+namespace VorekRun.Tests.Host;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Nothing_given_means_the_game_in_its_default_window()
+    {
+        var o = HostOptions.Parse([]);
+
+        Assert.Empty(o.Warnings);
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Gallery);
+        Assert.Empty(o.Script.Events);
+        Assert.Equal((408, 726), (o.WindowWidth, o.WindowHeight));
+        Assert.False(o.Demo || o.ReportFps || o.Uncapped || o.Mute || o.Help);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = HostOptions.Parse(
+        [
+            "--frames", "700", "--screenshot", "/tmp/x y.png", "--seed", "18446744073709551615", "--keys", "60:Up,70:tap=1/2",
+            "--window", "800X600", "--demo", "--gallery", "Look3", "--fps", "--uncapped", "--mute", "--help",
+        ]);
+
+        Assert.Empty(o.Warnings);
+        Assert.Equal(700, o.Frames);
+        Assert.Equal("/tmp/x y.png", o.ScreenshotPath);
+        Assert.Equal(ulong.MaxValue, o.Seed);
+        Assert.Equal([ScriptAction.Key, ScriptAction.Tap], o.Script.Events.Select(e => e.Action));
+        Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("Look3", o.Gallery);
+        Assert.True(o.Demo && o.ReportFps && o.Uncapped && o.Mute && o.Help);
+        Assert.True(HostOptions.Parse(["-h"]).Help);
+    }
+
+    /// <summary>A bad value is named in a warning and left at its default; the game still starts.</summary>
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "")]
+    [InlineData("--frames", "99999999999999999999")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "0x2a")]
+    [InlineData("--seed", "4 2")]
+    [InlineData("--window", "800")]
+    [InlineData("--window", "x600")]
+    [InlineData("--window", "800x")]
+    [InlineData("--window", "99x726")]
+    [InlineData("--window", "408x9000")]
+    [InlineData("--window", "-408x726")]
+    [InlineData("--window", "408x726x2")]
+    public void A_bad_value_is_named_and_ignored(string option, string value)
+    {
+        var o = HostOptions.Parse([option, value, "--mute"]);
+
+        var warning = Assert.Single(o.Warnings);
+        Assert.Contains(option, warning, StringComparison.Ordinal);
+        Assert.Contains($"\"{value}\"", warning, StringComparison.Ordinal);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seed);
+        Assert.Equal((408, 726), (o.WindowWidth, o.WindowHeight));
+        // The option after it is still read.
+        Assert.True(o.Mute);
+    }
+
+    [Fact]
+    public void An_empty_screenshot_name_is_refused()
+    {
+        var o = HostOptions.Parse(["--screenshot", ""]);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Contains("--screenshot", Assert.Single(o.Warnings), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--screenshot")]
+    [InlineData("--seed")]
+    [InlineData("--keys")]
+    [InlineData("--window")]
+    [InlineData("--gallery")]
+    public void An_option_missing_its_value_at_the_end_says_so(string option)
+    {
+        var o = HostOptions.Parse(["--mute", option]);
+        Assert.Equal($"{option} needs a value; ignored.", Assert.Single(o.Warnings));
+        Assert.Null(o.Gallery);
+        Assert.True(o.Mute);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen")]
+    [InlineData("frames")]
+    [InlineData("--FRAMES")]
+    [InlineData("-")]
+    public void An_unknown_option_is_named_and_ignored(string option)
+    {
+        var o = HostOptions.Parse([option, "--fps"]);
+        var warning = Assert.Single(o.Warnings);
+        Assert.Contains($"\"{option}\"", warning, StringComparison.Ordinal);
+        Assert.Contains("--help", warning, StringComparison.Ordinal);
+        Assert.True(o.ReportFps);
+    }
+
+    [Fact]
+    public void Script_mistakes_join_the_warnings_and_the_good_entries_still_play()
+    {
+        var o = HostOptions.Parse(["--keys", "60:Up,oops,0:Left,90:Fly,120:Down"]);
+
+        Assert.Equal(3, o.Warnings.Count);
+        Assert.Contains(o.Warnings, w => w.Contains("\"oops\"", StringComparison.Ordinal));
+        Assert.Contains(o.Warnings, w => w.Contains("\"0:Left\"", StringComparison.Ordinal));
+        Assert.Contains(o.Warnings, w => w.Contains("\"Fly\"", StringComparison.Ordinal));
+        Assert.Equal([Key.Up, Key.Down], o.Script.Events.Select(e => e.Key));
+    }
+
+    [Fact]
+    public void The_help_names_every_option_the_parser_knows()
+    {
+        foreach (var option in new[] { "--frames", "--screenshot", "--seed", "--keys", "--window", "--demo", "--gallery", "--fps", "--uncapped", "--mute", "--help" })
+        {
+            Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
+            Assert.DoesNotContain(HostOptions.Parse([option]).Warnings, w => w.StartsWith("Unknown option", StringComparison.Ordinal));
+        }
+    }
+}
