@@ -8,6 +8,7 @@ using VorekRun.Desktop.Audio;
 using VorekRun.Desktop.Online;
 using VorekRun.Desktop.Rendering;
 using VorekRun.Desktop.Ui;
+using VorekRun.Galleries;
 using VorekRun.Host;
 using VorekRun.Online;
 using VorekRun.Platform.Core;
@@ -86,7 +87,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         OnlineServices.EnsureRegistered(engine);
         _gamesOverlay = new GameServicesOverlay(_font, device.IsTurkish);
         _shareOverlay = new ShareSheetOverlay(_font, device.IsTurkish);
-        var first = GameEntry.Register(engine, _options.Demo, _options.Gallery);
+        var first = _options.Gallery is not null || _options.Demo ? RegisterGalleries(engine) : GameEntry.Register(engine);
         try
         {
             engine.StartScene(first);
@@ -102,6 +103,16 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_options.ScreenshotPath is { } path) SaveScreenshot(path, device.ScreenWidth, device.ScreenHeight);
         if (_options.ReportFps) Console.WriteLine(_stats.Summary(engine.FrameCount));
         return 0;
+    }
+
+    /// <summary>The viewing screens instead of the game; an unknown gallery shows the first one.</summary>
+    private string RegisterGalleries(Engine engine)
+    {
+        GalleryScreens.Register(engine.Screens, IconPainter.Names);
+        if (_options.Gallery is not { } gallery) return GalleryScreens.Demo;
+        if (engine.Screens.Contains(gallery)) return gallery;
+        Console.Error.WriteLine($"Vorek Run: there is no gallery \"{gallery}\"; showing {GalleryScreens.First}.");
+        return GalleryScreens.First;
     }
 
     private void Loop(Engine engine, TimeSpan started)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using VorekRun.Platform.Core;
 using Xunit.Sdk;
 
 namespace VorekRun.Tests;
@@ -23,5 +25,20 @@ public static class Waiting
             frames++;
         }
         return frames;
+    }
+
+    /// <summary>
+    /// Steps frames until work off the game thread (a file written, a board's answer) has shown,
+    /// within <paramref name="seconds"/> of real time, so a slow disk fails only when it is stuck.
+    /// </summary>
+    public static void Until(Engine engine, Func<bool> condition, string awaited, double seconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds >= seconds) throw new XunitException($"Still waiting for {awaited} after {seconds} s.");
+            Thread.Sleep(2);
+            engine.Step();
+        }
     }
 }

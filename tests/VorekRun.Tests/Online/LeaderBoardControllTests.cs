@@ -151,10 +151,10 @@ public class LeaderBoardControllTests
             h.Store.SetInt(SaveKeys.Hiscore, 321);
             h.OpenGame(service).Tap("MemerId").Type("Deniz").Tap("SaveButton").Tap("LeaderboardButton").Tap("SubmitButton");
             var ui = h.Online();
-            Until(h, () => File.Exists(Path.Combine(folder, EmbeddedLeaderboardService.FileName)));
+            Waiting.Until(h.Engine, () => File.Exists(Path.Combine(folder, EmbeddedLeaderboardService.FileName)), "the board's file");
 
             h.Tap("CloseButton").Tap("LeaderboardButton");
-            Until(h, () => ui.Leaderboard.Entries[0].Text.Contains("Deniz"));
+            Waiting.Until(h.Engine, () => ui.Leaderboard.Entries[0].Text.Contains("Deniz"), "Deniz at the top of the list");
             Assert.Equal("1.   Deniz        321", ui.Leaderboard.Entries[0].Text);
             Assert.Equal("2.   none", ui.Leaderboard.Entries[1].Text);
         }
@@ -183,16 +183,5 @@ public class LeaderBoardControllTests
         h.Frames(3);
         Assert.Equal(before, ui.Leaderboard.Entries.Select(e => e.Text));
         Assert.True(ui.ListPanel.ActiveSelf);
-    }
-
-    private static void Until(Harness h, Func<bool> done)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(5))
-        {
-            Thread.Sleep(5);
-            h.Frames(1);
-        }
-        Assert.True(done(), "the board did not answer within 5 s");
     }
 }

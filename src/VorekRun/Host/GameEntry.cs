@@ -1,31 +1,22 @@
-using VorekRun.Desktop.Ui;
-using VorekRun.Galleries;
 using VorekRun.Online;
-using VorekRun.Platform.Device;
 using VorekRun.Platform.Core;
+using VorekRun.Platform.Device;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.Storage;
 using VorekRun.Screens;
 
-namespace VorekRun.Desktop;
+namespace VorekRun.Host;
 
 /// <summary>
-/// Where the host meets the game: which screens exist and which one opens, where saved progress
-/// lives, and which ads service shows advertisements.
+/// Where a desktop host meets the game: which screens exist and which one opens, where saved
+/// progress lives, which ads service shows advertisements and which online services answer.
+/// Nothing here needs a window, so the wiring is tested headless.
 /// </summary>
-internal static class GameEntry
+public static class GameEntry
 {
-    /// <summary>Registers the screens and returns the name of the first one.</summary>
-    public static string Register(Engine engine, bool demo, string? gallery = null)
+    /// <summary>Registers the game's screens and returns the name of the first one.</summary>
+    public static string Register(Engine engine)
     {
-        if (gallery is not null || demo)
-        {
-            GalleryScreens.Register(engine.Screens, IconPainter.Names);
-            if (gallery is null) return GalleryScreens.Demo;
-            if (engine.Screens.Contains(gallery)) return gallery;
-            Console.Error.WriteLine($"Vorek Run: there is no gallery \"{gallery}\"; showing {GalleryScreens.First}.");
-            return GalleryScreens.First;
-        }
         GameSetup.Register(engine);
         // The store page is a setting; only an http or https address is ever taken.
         if (Environment.GetEnvironmentVariable("VOREK_STORE_URL") is { Length: > 0 } store && !Menus.StorePage.Configure(store))
@@ -62,12 +53,13 @@ internal static class GameEntry
     /// <summary>
     /// The online services: the leaderboard (the server named by VOREK_LEADERBOARD_URL, else the
     /// embedded board beside the saved progress), our local game-services platform, and the
-    /// desktop share sheet with the clipboard and the folder opener the host supplies.
+    /// desktop share sheet with the clipboard and the folder opener the host supplies. The settings
+    /// come from the environment unless given.
     /// </summary>
     public static (LocalGameServices Games, LocalShareSheet Share) RegisterOnline(Engine engine, IKeyValueStore store,
-        Func<string, bool> copyToClipboard)
+        Func<string, bool> copyToClipboard, OnlineSettings? settings = null)
     {
-        var settings = OnlineSettings.FromEnvironment();
+        settings ??= OnlineSettings.FromEnvironment();
         foreach (var problem in settings.Leaderboard.Problems) Console.Error.WriteLine($"Vorek Run: {problem}.");
         var dataFolder = Path.GetDirectoryName(store is FileKeyValueStore file ? file.FilePath : FileKeyValueStore.DefaultPath())!;
         engine.Register(settings);
