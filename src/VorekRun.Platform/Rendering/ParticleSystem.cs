@@ -39,8 +39,19 @@ public sealed class ParticleSystem : Component
     public override void Awake()
     {
         _particles = new Particle[Math.Max(1, Count)];
-        _random = new GameRandom((ulong)(GameObject.Name.GetHashCode() & 0x7fffffff) + 17);
+        _random = new GameRandom(NameSeed(GameObject.Name) + 17);
         if (PlayOnAwake) Play();
+    }
+
+    /// <summary>
+    /// A seed from the object's name that is the same in every process (string hashes are not), so
+    /// the same run draws the same sparks and its screenshots can be compared.
+    /// </summary>
+    private static ulong NameSeed(string name)
+    {
+        var hash = 2166136261u;
+        foreach (var c in name) hash = (hash ^ c) * 16777619u;
+        return hash & 0x7fffffff;
     }
 
     public void Play()
