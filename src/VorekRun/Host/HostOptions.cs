@@ -50,7 +50,8 @@ public sealed class HostOptions
             var a = args[i];
             string? Value()
             {
-                if (i + 1 < args.Count) return args[++i];
+                // The next option is never taken as this one's value: "--gallery --mute" mutes.
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 o.Warnings.Add($"{a} needs a value; ignored.");
                 return null;
             }

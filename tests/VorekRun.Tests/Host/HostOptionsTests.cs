@@ -87,12 +87,15 @@ public class HostOptionsTests
     [InlineData("--keys")]
     [InlineData("--window")]
     [InlineData("--gallery")]
-    public void An_option_missing_its_value_at_the_end_says_so(string option)
+    public void An_option_missing_its_value_says_so_and_leaves_the_next_option_alone(string option)
     {
-        var o = HostOptions.Parse(["--mute", option]);
-        Assert.Equal($"{option} needs a value; ignored.", Assert.Single(o.Warnings));
-        Assert.Null(o.Gallery);
-        Assert.True(o.Mute);
+        foreach (var args in new[] { new[] { "--mute", option }, new[] { option, "--mute" } })
+        {
+            var o = HostOptions.Parse(args);
+            Assert.Equal($"{option} needs a value; ignored.", Assert.Single(o.Warnings));
+            Assert.Null(o.Gallery);
+            Assert.True(o.Mute);
+        }
     }
 
     [Theory]
