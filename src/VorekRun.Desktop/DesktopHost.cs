@@ -134,7 +134,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             var ad = AdScreen.Of(engine.Ads);
             // Escape reaches the game past a service screen: the game screen closes it as it closes its panels.
             _input.Poll(engine.Input, _box, ad.Showing, ServiceScreenShowing);
-            if (ad.Showing && _input.PressedAt is { } pressed) _adOverlay!.HandlePress(ad, ToCanvas(pressed, engine.Device));
+            if (ad.Showing && _input.PressedAt is { } pressed) AdOverlay.HandlePress(ad, ToCanvas(pressed, engine.Device));
             else if (_input.PressedAt is { } press) PressServiceScreen(ToCanvas(press, engine.Device));
             if (_input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();
             WatchFocus(engine);
@@ -194,7 +194,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                     engine.Input.QueuePointerDown(p);
                     engine.Input.QueuePointerUp(p);
                     var ad = AdScreen.Of(engine.Ads);
-                    if (ad.Showing) _adOverlay!.HandlePress(ad, e.Point);
+                    if (ad.Showing) AdOverlay.HandlePress(ad, e.Point);
                     else PressServiceScreen(e.Point);
                     break;
                 case ScriptAction.Type:
@@ -305,8 +305,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>A press goes to the topmost service screen: the share sheet, then the platform's screens.</summary>
     private void PressServiceScreen(Vector2 canvasPoint)
     {
-        if (_share is { IsShowing: true }) _shareOverlay!.HandlePress(_share, canvasPoint);
-        else if (_games is { IsShowing: true }) _gamesOverlay!.HandlePress(_games, canvasPoint);
+        if (_share is { IsShowing: true }) ShareSheetOverlay.HandlePress(_share, canvasPoint);
+        else if (_games is { IsShowing: true }) GameServicesOverlay.HandlePress(_games, canvasPoint);
     }
 
     private static bool CopyToClipboard(string text)

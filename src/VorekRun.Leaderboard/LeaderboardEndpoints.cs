@@ -274,7 +274,7 @@ public static class LeaderboardEndpoints
         {
             var log = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("VorekRun.Leaderboard");
             var unavailable = e is NpgsqlException or SqliteException or TimeoutException or ObjectDisposedException;
-            log.LogError(e, "Request {Method} {Path} failed", http.Request.Method, http.Request.Path);
+            log.RequestFailed(e, http.Request.Method, http.Request.Path);
             await (unavailable
                 ? Error(StatusCodes.Status503ServiceUnavailable, "unavailable", "the leaderboard store is not reachable; try again later")
                 : Error(StatusCodes.Status500InternalServerError, "internal", "the server failed; try again later")).ExecuteAsync(http);

@@ -79,9 +79,7 @@ public static class LeaderboardServer
         foreach (var collision in store.UpgradeCollisions)
         {
             // Shown once, on the start that gave the names their keys.
-            log.LogWarning("Names now compare by look-alike key: \"{Name}\" reads like the earlier \"{Earlier}\", which keeps " +
-                           "the key \"{Key}\"; \"{Name}\" keeps its rows, and further look-alikes go to \"{Earlier}\"'s owner",
-                collision.Name, collision.KeptBy, collision.Key, collision.Name, collision.KeptBy);
+            log.NamesShareAKey(collision.Name, collision.KeptBy, collision.Key);
         }
         return app;
     }
@@ -112,11 +110,11 @@ internal sealed class SessionSweeper(ILeaderboardStore store, SessionCache cache
                 cache.ForgetExpired(now);
                 await limit.SweepAsync(stoppingToken);
                 var removed = await store.DeleteExpiredSessionsAsync(now, stoppingToken);
-                if (removed > 0) log.LogInformation("Removed {Count} expired sessions", removed);
+                if (removed > 0) log.SessionsRemoved(removed);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
-                log.LogWarning(e, "Could not remove expired sessions; trying again later");
+                log.SessionSweepFailed(e);
             }
         } while (await timer.WaitForNextTickAsync(stoppingToken));
     }

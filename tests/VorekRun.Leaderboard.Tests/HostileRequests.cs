@@ -127,13 +127,13 @@ public sealed class HostileRequests(int seed, string token)
             _ => Encoding.UTF8.GetBytes("{\"memberId\":\"Ali\",\"score\":5,\"pad\":\"" + new string('x', _random.Next(1000, 100_000)) + "\"}"),
         };
         var path = _random.Next(2) == 0 ? "v1/boards/1/scores" : "v1/sessions";
-        return new HostileRequest(HttpMethod.Post, path, body, "application/json", path.EndsWith("scores") ? "Bearer " + token : null);
+        return new HostileRequest(HttpMethod.Post, path, body, "application/json", path.EndsWith("scores", StringComparison.Ordinal) ? "Bearer " + token : null);
     }
 
     /// <summary>A JSON string token holding raw bytes that are not UTF-8.</summary>
     private string BadString() => "\"A" + Encoding.Latin1.GetString(Pick(BadBytes)) + "li\"";
 
-    private byte[] Object(params (string Name, string Value)[] members)
+    private static byte[] Object(params (string Name, string Value)[] members)
     {
         var text = "{" + string.Join(",", members.Select(m => $"\"{m.Name}\":{m.Value}")) + "}";
         // Latin-1 turns each char of BadString back into the one raw byte it stands for.

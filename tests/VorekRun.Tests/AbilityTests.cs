@@ -1,3 +1,4 @@
+using System.Globalization;
 using VorekRun.Abilities;
 using VorekRun.Run;
 using VorekRun.Platform.Input;
@@ -38,7 +39,7 @@ public class AbilityTests
         Assert.Equal(0, a.mana);
         Assert.Equal(0, f.H.Store.GetInt(SaveKeys.Mana));
         Assert.Equal(-level, a.mana2);
-        Assert.Equal((-level).ToString(), a.ManaText1!.Text);
+        Assert.Equal((-level).ToString(CultureInfo.InvariantCulture), a.ManaText1!.Text);
         Assert.True(a.Mana!.ActiveSelf);
         Assert.Equal(multiplier, f.Run.Carpan);
         Assert.True(a.SpeedControll);

@@ -82,4 +82,4 @@ public sealed class Harness
 
 /// <summary>Screens publish static current instances, so tests that load screens never run side by side.</summary>
 [CollectionDefinition("Screens", DisableParallelization = true)]
-public sealed class ScreensCollection;
+public sealed class ScreensGroup;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using VorekRun.Abilities;
 using VorekRun.Platform.Storage;
 using VorekRun.Rewards;
@@ -77,12 +78,12 @@ public class ManaMarketTests
         Assert.False(market.Check);
         Assert.Equal(" ", market.MCoın.Text);
         Assert.False(market.CoinImage.ActiveSelf);
-        Assert.Equal((50_000 - price).ToString(), market.CoinT.Text);
+        Assert.Equal((50_000 - price).ToString(CultureInfo.InvariantCulture), market.CoinT.Text);
         Assert.Equal(1, h.Audio.CountOf("coin"));
         // The mana label follows half a second later.
         Assert.Equal("1", market.ManaT!.Text);
         h.Seconds(0.5f);
-        Assert.Equal((1 + ManaMarket.Offers[offer].Pots).ToString(), market.ManaT.Text);
+        Assert.Equal((1 + ManaMarket.Offers[offer].Pots).ToString(CultureInfo.InvariantCulture), market.ManaT.Text);
         Assert.Equal("+" + ManaMarket.Offers[offer].Pots, market.ManaM!.Text);
         Assert.Equal((0, 0), (market.ArtanMana, market.PriceChecker));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using VorekRun.Platform.UI;
 using VorekRun.Run;
@@ -57,7 +58,7 @@ public class RunScenarioTests
         Assert.Equal((int)firstScore, h.Store.GetInt("Hiscore"));
         Assert.True(h.Audio.CountOf("crash") >= 1);
         Assert.Equal(1, gm.deathMenuAnim!.TriggerCount("Dead"));
-        Assert.Equal(((int)Math.Round(firstScore)).ToString(), gm.deadScoreText!.Text);
+        Assert.Equal(((int)Math.Round(firstScore)).ToString(CultureInfo.InvariantCulture), gm.deadScoreText!.Text);
 
         // Two carrots buy a second go.
         Click(h, "CarrotReviveBtn");
@@ -83,7 +84,7 @@ public class RunScenarioTests
         Assert.Equal(0f, again.score);
         Assert.Equal(2, again.n_saveme);
         Assert.Equal(best, again.CheckHighScore);
-        Assert.Equal(best.ToString(), again.HiscoreText!.Text);
+        Assert.Equal(best.ToString(CultureInfo.InvariantCulture), again.HiscoreText!.Text);
         Assert.Equal(0f, PlayerMotor.Instance1!.Transform.Position.Z);
     }
 

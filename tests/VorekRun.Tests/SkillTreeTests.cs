@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using VorekRun.Platform.Storage;
 using VorekRun.Progression;
@@ -66,7 +67,7 @@ public class SkillTreeTests
 
         h.Frames(1);
         Assert.Equal(accepted ? "1" : "0", LevelLabel(tree, ability));
-        Assert.Equal(accepted ? "1" : coin.ToString(), tree.CoinText!.Text);
+        Assert.Equal(accepted ? "1" : coin.ToString(CultureInfo.InvariantCulture), tree.CoinText!.Text);
         Assert.Equal(accepted ? " LP: 0" : " LP: " + lp, tree.SkillText!.Text);
     }
 

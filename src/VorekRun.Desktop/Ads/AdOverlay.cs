@@ -26,7 +26,7 @@ internal sealed class AdOverlay(UiFont font, bool turkish)
     private float _kx, _ky, _height;
 
     /// <summary>A press at a canvas point: the close button closes the ad when it may be closed.</summary>
-    public bool HandlePress(AdScreen ad, Vector2 canvasPoint)
+    public static bool HandlePress(AdScreen ad, Vector2 canvasPoint)
     {
         if (!ad.Showing || !ad.CanClose || ad.Close is null) return false;
         if (Vector2.Distance(canvasPoint, CloseCentre) > CloseRadius * 1.25f) return false;

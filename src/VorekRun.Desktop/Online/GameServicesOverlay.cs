@@ -12,7 +12,7 @@ internal sealed class GameServicesOverlay(UiFont font, bool turkish) : OverlayCa
 {
     private static readonly CanvasArea CloseArea = new(1080f - 180f, 1920f - 200f, 140f, 140f);
 
-    public bool HandlePress(LocalGameServices games, Vector2 canvasPoint)
+    public static bool HandlePress(LocalGameServices games, Vector2 canvasPoint)
     {
         if (!games.IsShowing || !CloseArea.Contains(canvasPoint)) return false;
         games.Close();

@@ -20,7 +20,7 @@ internal sealed class ShareSheetOverlay(UiFont font, bool turkish) : OverlayCanv
     private bool _hasPicture;
     private int _loadedFor = -1;
 
-    public bool HandlePress(LocalShareSheet sheet, Vector2 canvasPoint)
+    public static bool HandlePress(LocalShareSheet sheet, Vector2 canvasPoint)
     {
         if (!sheet.IsShowing) return false;
         if (CopyArea.Contains(canvasPoint)) sheet.CopyToClipboard();

@@ -172,7 +172,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawRadial(Image image, Rectangle px, RColor color, float fill)
+    private static void DrawRadial(Image image, Rectangle px, RColor color, float fill)
     {
         var c = new Vector2(px.X + px.Width * 0.5f, px.Y + px.Height * 0.5f);
         // Clockwise from twelve o'clock, like a clock hand sweeping the time that is left.
@@ -329,7 +329,7 @@ internal sealed class UiRenderer
         return side <= 0f ? 0f : Math.Clamp(2f * cornerRadius * _ky / side, 0f, 1f);
     }
 
-    private void BeginClip(Rectangle px)
+    private static void BeginClip(Rectangle px)
     {
         var x = (int)MathF.Floor(px.X);
         var y = (int)MathF.Floor(px.Y);

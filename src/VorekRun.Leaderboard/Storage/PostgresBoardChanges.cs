@@ -67,7 +67,7 @@ public sealed class PostgresBoardChanges : BackgroundService
             catch (Exception e)
             {
                 _tops.Trusted = false;
-                _log.LogWarning(e, "Not hearing other instances' board changes; reading boards from the database until it works again");
+                _log.BoardChangesUnheard(e);
                 try { await Task.Delay(TimeSpan.FromSeconds(1), stop); } catch (OperationCanceledException) { return; }
             }
         }
@@ -98,7 +98,7 @@ public sealed class PostgresBoardChanges : BackgroundService
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
                     // The other instances' copies then age out instead.
-                    _log.LogWarning(e, "Could not tell other instances that board {Board} changed", board);
+                    _log.BoardChangeUntold(e, board);
                 }
             }
         }

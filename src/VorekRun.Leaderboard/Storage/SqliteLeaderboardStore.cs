@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using VorekRun.Leaderboard.Protocol;
@@ -86,7 +87,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
         using (var columns = connection.CreateCommand())
         {
             columns.CommandText = "SELECT count(*) FROM pragma_table_info('lb_members') WHERE name = 'name_key'";
-            if (Convert.ToInt64(columns.ExecuteScalar()) == 1) return [];
+            if (Convert.ToInt64(columns.ExecuteScalar(), CultureInfo.InvariantCulture) == 1) return [];
         }
         using var tx = connection.BeginTransaction(deferred: false);
         using (var alter = connection.CreateCommand())
@@ -163,7 +164,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             if (member is null)
             {
                 w.NamesOf.Parameters["$o"].Value = owner;
-                if (Convert.ToInt64(w.NamesOf.ExecuteScalar()) >= _namesPerOwner)
+                if (Convert.ToInt64(w.NamesOf.ExecuteScalar(), CultureInfo.InvariantCulture) >= _namesPerOwner)
                     return new SubmitOutcome(SubmitResult.NameLimit, 0);
                 w.InsertMember.Parameters["$n"].Value = memberId;
                 w.InsertMember.Parameters["$o"].Value = owner;
@@ -185,7 +186,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
 
             w.BestOf.Parameters["$b"].Value = board;
             w.BestOf.Parameters["$n"].Value = name;
-            return new SubmitOutcome(SubmitResult.Kept, Convert.ToInt32(w.BestOf.ExecuteScalar()), name);
+            return new SubmitOutcome(SubmitResult.Kept, Convert.ToInt32(w.BestOf.ExecuteScalar(), CultureInfo.InvariantCulture), name);
         }).ConfigureAwait(false);
     }
 
@@ -246,8 +247,8 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
     private Task<T> Write<T>(Func<Writer, T> work)
     {
         var op = new WriteOp<T>(work);
-        if (!_writes.Writer.TryWrite(op))
-            throw new ObjectDisposedException(nameof(SqliteLeaderboardStore));
+        // The write channel closes only when the store is disposed.
+        ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(op), this);
         return op.Task;
     }
 

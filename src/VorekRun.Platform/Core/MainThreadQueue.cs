@@ -7,6 +7,7 @@ namespace VorekRun.Platform.Core;
 /// The engine drains it once per frame, so a completion never runs inside another component's step
 /// and never on a worker thread.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is a queue: work goes in on any thread and comes out in order on the main one.")]
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _pending = new();

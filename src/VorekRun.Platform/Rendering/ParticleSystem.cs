@@ -10,6 +10,8 @@ namespace VorekRun.Platform.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051",
+        Justification = "A plain record of one spark, moved in place by reference in the per-frame loop and read by the renderer.")]
     public struct Particle
     {
         public Vector3 Position;

@@ -12,6 +12,8 @@ namespace VorekRun.Platform.Services;
 /// completion is posted to the main-thread queue. A file that cannot be read is moved aside and the
 /// board starts empty; a write that fails answers false and the file keeps its last good content.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001",
+    Justification = "The gate's wait handle is never asked for, so it holds nothing to free; the board lives as long as the game.")]
 public sealed class EmbeddedLeaderboardService : ILeaderboardService
 {
     public const string FileName = "leaderboard.json";

@@ -68,11 +68,9 @@ public sealed class UiRect : Component
     private Rect ParentRect()
     {
         var p = Transform.Parent;
-        if (p is null) return GetComponent<Canvas>()?.RootRect ?? new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-        var pr = p.GameObject.GetComponent<UiRect>();
-        if (pr is not null) return pr.WorldRect;
-        var canvas = p.GameObject.GetComponent<Canvas>();
-        return canvas?.RootRect ?? new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        // Every canvas lays out on the one reference screen, so a root (or a child of a bare
+        // object) spans it.
+        return p?.GameObject.GetComponent<UiRect>() is { } parent ? parent.WorldRect : Canvas.RootRect;
     }
 }
 
@@ -86,7 +84,7 @@ public sealed class Canvas : Component
     public const float ReferenceHeight = 1920f;
 
     public int SortOrder { get; set; }
-    public Rect RootRect => new(0, 0, ReferenceWidth, ReferenceHeight);
+    public static Rect RootRect => new(0, 0, ReferenceWidth, ReferenceHeight);
 }
 
 /// <summary>Fades a whole branch of the UI, and can make it ignore the pointer.</summary>

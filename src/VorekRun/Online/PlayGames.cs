@@ -17,7 +17,7 @@ public sealed class PlayGames : Component
     public Label playerScore = null!;
 
     /// <summary>The activated platform, kept for the life of the process; empty until the first start.</summary>
-    public static IGameServices? platform;
+    public static IGameServices? platform { get; set; }
 
     public string leaderboardID = OnlineSettings.DefaultLeaderboardId;
     public string achievementID = OnlineSettings.DefaultAchievementId;

@@ -74,10 +74,10 @@ public sealed class FrameRoutineTests
         world.Frames(1);
         world.Engine.Time.TimeScale = 0f;
         world.Frames(120);
-        Assert.DoesNotContain(r.Log, l => l.StartsWith("waited"));
+        Assert.DoesNotContain(r.Log, l => l.StartsWith("waited", StringComparison.Ordinal));
         world.Engine.Time.TimeScale = 1f;
         world.Frames(61);
-        Assert.Contains(r.Log, l => l.StartsWith("waited"));
+        Assert.Contains(r.Log, l => l.StartsWith("waited", StringComparison.Ordinal));
 
         static IEnumerator Wait(Runner r)
         {
@@ -92,7 +92,7 @@ public sealed class FrameRoutineTests
         var (world, r) = Make(Outer);
         world.Frames(6);
 
-        Assert.Equal(["inner 1 1", "inner 2 2", "inner 3 3", "outer 4"], r.Log.Where(l => !l.StartsWith("update")));
+        Assert.Equal(["inner 1 1", "inner 2 2", "inner 3 3", "outer 4"], r.Log.Where(l => !l.StartsWith("update", StringComparison.Ordinal)));
 
         static IEnumerator Outer(Runner r)
         {
@@ -117,16 +117,16 @@ public sealed class FrameRoutineTests
         world.Frames(3);
         r.GameObject.SetActive(false);
         r.GameObject.SetActive(true);
-        var ticks = r.Log.Count(l => l.StartsWith("tick"));
+        var ticks = r.Log.Count(l => l.StartsWith("tick", StringComparison.Ordinal));
         world.Frames(3);
-        Assert.Equal(ticks, r.Log.Count(l => l.StartsWith("tick")));
+        Assert.Equal(ticks, r.Log.Count(l => l.StartsWith("tick", StringComparison.Ordinal)));
 
         r.StartCoroutine("loop", Forever(r));
         world.Frames(2);
         r.StopCoroutine("loop");
-        ticks = r.Log.Count(l => l.StartsWith("tick"));
+        ticks = r.Log.Count(l => l.StartsWith("tick", StringComparison.Ordinal));
         world.Frames(3);
-        Assert.Equal(ticks, r.Log.Count(l => l.StartsWith("tick")));
+        Assert.Equal(ticks, r.Log.Count(l => l.StartsWith("tick", StringComparison.Ordinal)));
 
         static IEnumerator Forever(Runner r)
         {

@@ -35,7 +35,7 @@ public sealed class LifecycleTests
         };
         world.Frames(3);
 
-        var fromFrame2 = log.SkipWhile(l => l != "maker update 2").Where(l => l.StartsWith("new")).ToList();
+        var fromFrame2 = log.SkipWhile(l => l != "maker update 2").Where(l => l.StartsWith("new", StringComparison.Ordinal)).ToList();
         Assert.Equal(["new awake 2", "new enable 2", "new start 3", "new update 3", "new late 3"], fromFrame2);
     }
 
@@ -128,7 +128,7 @@ public sealed class LifecycleTests
             go.AddComponent<Probe>(p => { p.Log = log; p.Id = "spawned"; });
             return go;
         });
-        new TestWorld(s =>
+        _ = new TestWorld(s =>
         {
             s.CreateObject("spawner").AddComponent<Probe>(p =>
             {

@@ -70,7 +70,7 @@ public sealed class SceneLoadTests
             Assert.Same(loadingScene, engine.ActiveScene);
             Assert.False(loader.Load!.IsDone);
         }
-        Assert.DoesNotContain(log, l => l.StartsWith("game awake"));
+        Assert.DoesNotContain(log, l => l.StartsWith("game awake", StringComparison.Ordinal));
 
         engine.Step();
 
@@ -81,7 +81,7 @@ public sealed class SceneLoadTests
         Assert.Equal("Game", engine.ActiveScene!.Name);
         Assert.Contains("loading destroy 5", log);
         Assert.Equal(4, log.Count(l => l == "game awake 5"));
-        Assert.DoesNotContain(log, l => l.StartsWith("game start"));
+        Assert.DoesNotContain(log, l => l.StartsWith("game start", StringComparison.Ordinal));
 
         engine.Step();
         Assert.Equal(4, log.Count(l => l == "game start 6"));

@@ -200,23 +200,25 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(kept));
     }
 
-    /// <summary>Good gold, best score and name beside the damage; <c>{0}</c> is where the damage goes.</summary>
-    private const string GoodValues =
-        "{{\"format\":1,\"ints\":{{\"Coin\":120,\"Hiscore\":900,\"level\":4{0}}},\"strings\":{{\"user_name\":\"Ayşe\"{1}}}}}";
+    /// <summary>Good gold, best score and name beside the damage; <c>{0}</c> and <c>{1}</c> are where the damage goes.</summary>
+    private static readonly CompositeFormat GoodValues = CompositeFormat.Parse(
+        "{{\"format\":1,\"ints\":{{\"Coin\":120,\"Hiscore\":900,\"level\":4{0}}},\"strings\":{{\"user_name\":\"Ayşe\"{1}}}}}");
+
+    private static string Good(string ints, string strings) => string.Format(CultureInfo.InvariantCulture, GoodValues, ints, strings);
 
     public static TheoryData<string, string, string[]> PartlyDamagedFiles => new()
     {
         { "text for an integer", "{\"format\":1,\"ints\":{\"Coin\":120,\"Hiscore\":900,\"level\":\"4\"},\"strings\":{\"user_name\":\"Ayşe\"}}", ["level"] },
-        { "a fraction", string.Format(GoodValues, ",\"Mana\":1.5", ""), ["Mana"] },
-        { "beyond 32 bits", string.Format(GoodValues, ",\"Carrot\":4294967296", ""), ["Carrot"] },
-        { "one past the largest integer", string.Format(GoodValues, ",\"Skill\":2147483648", ""), ["Skill"] },
-        { "null", string.Format(GoodValues, ",\"Kro\":null", ""), ["Kro"] },
-        { "an object for an integer", string.Format(GoodValues, ",\"Room\":{\"a\":1}", ""), ["Room"] },
-        { "a number for a string", string.Format(GoodValues, "", ",\"LastChestOpen\":5"), ["LastChestOpen"] },
-        { "true for a string", string.Format(GoodValues, "", ",\"LastChestOpen1\":true"), ["LastChestOpen1"] },
-        { "one key in both maps", string.Format(GoodValues, ",\"Room\":1", ",\"Room\":\"1\""), ["Room"] },
-        { "one key twice", string.Format(GoodValues, ",\"Mana\":1,\"Mana\":2", ""), ["Mana"] },
-        { "two bad values", string.Format(GoodValues, ",\"Mana\":\"x\",\"E\":[1]", ""), ["E", "Mana"] },
+        { "a fraction", Good(",\"Mana\":1.5", ""), ["Mana"] },
+        { "beyond 32 bits", Good(",\"Carrot\":4294967296", ""), ["Carrot"] },
+        { "one past the largest integer", Good(",\"Skill\":2147483648", ""), ["Skill"] },
+        { "null", Good(",\"Kro\":null", ""), ["Kro"] },
+        { "an object for an integer", Good(",\"Room\":{\"a\":1}", ""), ["Room"] },
+        { "a number for a string", Good("", ",\"LastChestOpen\":5"), ["LastChestOpen"] },
+        { "true for a string", Good("", ",\"LastChestOpen1\":true"), ["LastChestOpen1"] },
+        { "one key in both maps", Good(",\"Room\":1", ",\"Room\":\"1\""), ["Room"] },
+        { "one key twice", Good(",\"Mana\":1,\"Mana\":2", ""), ["Mana"] },
+        { "two bad values", Good(",\"Mana\":\"x\",\"E\":[1]", ""), ["E", "Mana"] },
         { "no format", "{\"ints\":{\"Coin\":120,\"Hiscore\":900,\"level\":4},\"strings\":{\"user_name\":\"Ayşe\"}}", ["format"] },
         { "a format in words", "{\"format\":\"1\",\"ints\":{\"Coin\":120,\"Hiscore\":900,\"level\":4},\"strings\":{\"user_name\":\"Ayşe\"}}", ["format"] },
     };

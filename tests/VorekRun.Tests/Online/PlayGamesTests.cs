@@ -1,3 +1,4 @@
+using System.Globalization;
 using VorekRun.Online;
 using VorekRun.Platform.Services;
 using VorekRun.Save;
@@ -69,7 +70,7 @@ public class PlayGamesTests
         h.Tap("GamesButton");
 
         Assert.Equal((OnlineSettings.DefaultLeaderboardId, (long)hiscore), games.ScoreReports.Single());
-        Assert.Equal(hiscore.ToString(), h.Online().Games.playerScore.Text);
+        Assert.Equal(hiscore.ToString(CultureInfo.InvariantCulture), h.Online().Games.playerScore.Text);
         Assert.Equal(GameServicesScreen.Leaderboard, games.Screen);
         Assert.Equal(hiscore, games.BestScore(OnlineSettings.DefaultLeaderboardId));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using VorekRun.Platform.Input;
 using VorekRun.Platform.Rendering;
@@ -158,7 +159,7 @@ public class DeathAndReviveTests
         h.Seconds(0.2f);
         Assert.Equal(1, gm.DeadMenuTab.TriggerCount("Show"));
         Assert.Equal(1, gm.deathMenuAnim!.TriggerCount("Alive"));
-        Assert.Equal(gm.score.ToString("0"), gm.finalScoreText!.Text);
+        Assert.Equal(gm.score.ToString("0", CultureInfo.InvariantCulture), gm.finalScoreText!.Text);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using VorekRun.Platform.Input;
 using VorekRun.Run;
@@ -78,7 +79,7 @@ public class ScoringTests
         for (var i = 0; i < 140; i++)
         {
             h.Frames(1);
-            var v = int.Parse(gm.HighScoreTextt.Text);
+            var v = int.Parse(gm.HighScoreTextt.Text, CultureInfo.InvariantCulture);
             if (shown.Count == 0 || shown[^1] != v) shown.Add(v);
         }
         Assert.Equal(Enumerable.Range(0, 121).Reverse(), shown);
