@@ -48,19 +48,19 @@ internal static class DemoScreen
         var rnd = new GameRandom(7);
         var palette = new uint[] { 0xff8787, 0xffd43b, 0x74c0fc, 0xb197fc, 0xffa94d, 0x63e6be, 0xf783ac };
         for (var z = 0; z < Period; z += 6)
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var h = 3f + rnd.Value() * 9f;
-            var x = side * (9f + rnd.Value() * 2f);
-            var colour = palette[rnd.Range(0, palette.Length)];
-            Box(scene, t, new Vector3(x, h / 2f, z + 3), new Vector3(5f, h, 5f), colour);
-            Box(scene, t, new Vector3(x, h + 0.25f, z + 3), new Vector3(5.4f, 0.5f, 5.4f), 0xf8f9fa);
-            for (var w = 1; w < h - 1; w += 2)
-                Box(scene, t, new Vector3(x - side * 2.52f, w + 0.5f, z + 3), new Vector3(0.05f, 0.9f, 3.6f), 0x364fc7, unlit: true);
-            var tree = new Vector3(side * 6f, 0, z + 1.5f);
-            Shape(scene, t, MeshShape.Cylinder, tree + new Vector3(0, 0.9f, 0), new Vector3(0.3f, 1.4f, 0.3f), 0x8d5524);
-            Shape(scene, t, z % 12 == 0 ? MeshShape.Cone : MeshShape.Sphere, tree + new Vector3(0, 2.2f, 0), new Vector3(1.6f, 1.8f, 1.6f), 0x2f9e44);
-        }
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var h = 3f + rnd.Value() * 9f;
+                var x = side * (9f + rnd.Value() * 2f);
+                var colour = palette[rnd.Range(0, palette.Length)];
+                Box(scene, t, new Vector3(x, h / 2f, z + 3), new Vector3(5f, h, 5f), colour);
+                Box(scene, t, new Vector3(x, h + 0.25f, z + 3), new Vector3(5.4f, 0.5f, 5.4f), 0xf8f9fa);
+                for (var w = 1; w < h - 1; w += 2)
+                    Box(scene, t, new Vector3(x - side * 2.52f, w + 0.5f, z + 3), new Vector3(0.05f, 0.9f, 3.6f), 0x364fc7, unlit: true);
+                var tree = new Vector3(side * 6f, 0, z + 1.5f);
+                Shape(scene, t, MeshShape.Cylinder, tree + new Vector3(0, 0.9f, 0), new Vector3(0.3f, 1.4f, 0.3f), 0x8d5524);
+                Shape(scene, t, z % 12 == 0 ? MeshShape.Cone : MeshShape.Sphere, tree + new Vector3(0, 2.2f, 0), new Vector3(1.6f, 1.8f, 1.6f), 0x2f9e44);
+            }
         for (var z = 18; z < Period; z += 18)
         {
             var lane = rnd.Range(-1, 2);

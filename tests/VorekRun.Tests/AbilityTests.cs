@@ -1,9 +1,9 @@
 using System.Globalization;
 using VorekRun.Abilities;
-using VorekRun.Run;
 using VorekRun.Platform.Input;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
+using VorekRun.Run;
 using VorekRun.Save;
 
 namespace VorekRun.Tests;
@@ -156,7 +156,7 @@ public class AbilityTests
         Assert.DoesNotContain(a, ads.Listeners);
 
         ads.Ready = true;
-                ads.AutoFinish = false;
+        ads.AutoFinish = false;
         a.ShowAds();
         Assert.Equal(0f, f.H.Engine.Time.TimeScale);
         Assert.Equal(new[] { "Revive" }, ads.Shown);

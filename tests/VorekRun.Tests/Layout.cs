@@ -20,10 +20,10 @@ internal static class Layout
     public static void AssertApart(IReadOnlyList<GameObject> elements)
     {
         for (var i = 0; i < elements.Count; i++)
-        for (var j = i + 1; j < elements.Count; j++)
-        {
-            var (a, b) = (RectOf(elements[i]), RectOf(elements[j]));
-            Assert.False(Overlap(a, b), $"{elements[i].Name} {a} overlaps {elements[j].Name} {b}");
-        }
+            for (var j = i + 1; j < elements.Count; j++)
+            {
+                var (a, b) = (RectOf(elements[i]), RectOf(elements[j]));
+                Assert.False(Overlap(a, b), $"{elements[i].Name} {a} overlaps {elements[j].Name} {b}");
+            }
     }
 }

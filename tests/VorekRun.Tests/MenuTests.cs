@@ -1,7 +1,7 @@
 using System.Globalization;
 using VorekRun.Menus;
-using VorekRun.Platform.Device;
 using VorekRun.Platform.Core;
+using VorekRun.Platform.Device;
 using VorekRun.Platform.Input;
 using VorekRun.Platform.UI;
 using VorekRun.Run;

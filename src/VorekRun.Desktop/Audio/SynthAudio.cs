@@ -132,7 +132,11 @@ internal sealed unsafe class SynthAudio : IAudio, IDisposable
             {
                 var wave = new Raylib_cs.Wave
                 {
-                    SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.SampleRate, SampleSize = 16, Channels = 1, Data = data,
+                    SampleCount = (uint)pcm.Length,
+                    SampleRate = SoundSynth.SampleRate,
+                    SampleSize = 16,
+                    Channels = 1,
+                    Data = data,
                 };
                 var sound = Raylib.LoadSoundFromWave(wave);
                 if (!Raylib.IsSoundValid(sound)) continue;

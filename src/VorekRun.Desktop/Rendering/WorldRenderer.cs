@@ -3,8 +3,8 @@ using Raylib_cs;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Rendering;
 using Camera = VorekRun.Platform.Rendering.Camera;
-using Transform = VorekRun.Platform.Core.Transform;
 using RColor = Raylib_cs.Color;
+using Transform = VorekRun.Platform.Core.Transform;
 
 namespace VorekRun.Desktop.Rendering;
 
@@ -180,8 +180,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (mesh is not null) _sight.Consider(mesh, world);
         var item = new DrawItem
         {
-            World = Matrix4x4.Transpose(world), Shape = shape, Color = ToRaylib(color), Unlit = unlit,
-            Depth = Vector3.DistanceSquared(centre, eye), Mesh = mesh,
+            World = Matrix4x4.Transpose(world),
+            Shape = shape,
+            Color = ToRaylib(color),
+            Unlit = unlit,
+            Depth = Vector3.DistanceSquared(centre, eye),
+            Mesh = mesh,
         };
         if (color.A < 0.99f) _transparent.Add(item);
         else _opaque.Add(item);

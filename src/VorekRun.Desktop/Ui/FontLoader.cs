@@ -81,7 +81,10 @@ internal static class FontLoader
         {
             var start = new ProcessStartInfo("fc-match")
             {
-                UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, CreateNoWindow = true,
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                CreateNoWindow = true,
             };
             start.ArgumentList.Add("-f");
             start.ArgumentList.Add("%{file}");

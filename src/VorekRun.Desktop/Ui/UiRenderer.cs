@@ -148,27 +148,27 @@ internal sealed class UiRenderer
                 if (image.Outline is { } o1) Raylib.DrawRectangleLinesEx(px, OutlineWidth(), Mul(o1, color.A));
                 break;
             case ImageShape.Circle:
-            {
-                var c = new Vector2(px.X + px.Width * 0.5f, px.Y + px.Height * 0.5f);
-                var radius = MathF.Min(px.Width, px.Height) * 0.5f;
-                if (radius * 2f >= UiStyle.ShadowMinSide * _ky && color.A > 150)
-                    Raylib.DrawCircleV(c + new Vector2(0, UiStyle.ShadowOffset * _ky * 0.6f), radius + 1f, Fade(UiStyle.Shadow, UiStyle.ShadowAlpha * color.A / 255));
-                Raylib.DrawCircleV(c, radius, color);
-                if (image.Outline is { } o2) Raylib.DrawRing(c, radius - OutlineWidth(), radius, 0, 360, 36, Mul(o2, color.A));
-                break;
-            }
+                {
+                    var c = new Vector2(px.X + px.Width * 0.5f, px.Y + px.Height * 0.5f);
+                    var radius = MathF.Min(px.Width, px.Height) * 0.5f;
+                    if (radius * 2f >= UiStyle.ShadowMinSide * _ky && color.A > 150)
+                        Raylib.DrawCircleV(c + new Vector2(0, UiStyle.ShadowOffset * _ky * 0.6f), radius + 1f, Fade(UiStyle.Shadow, UiStyle.ShadowAlpha * color.A / 255));
+                    Raylib.DrawCircleV(c, radius, color);
+                    if (image.Outline is { } o2) Raylib.DrawRing(c, radius - OutlineWidth(), radius, 0, 360, 36, Mul(o2, color.A));
+                    break;
+                }
             case ImageShape.Icon:
                 IconPainter.Draw(image.Icon, px, color, _font);
                 break;
             default:
-            {
-                var roundness = Roundness(image.CornerRadius, px);
-                if (MathF.Min(px.Width, px.Height) >= UiStyle.ShadowMinSide * _ky && color.A > 150 && !CoversScreen(px))
-                    SoftShadow(px, roundness, color.A);
-                Raylib.DrawRectangleRounded(px, roundness, 8, color);
-                if (image.Outline is { } o3) Raylib.DrawRectangleRoundedLinesEx(px, roundness, 8, OutlineWidth(), Mul(o3, color.A));
-                break;
-            }
+                {
+                    var roundness = Roundness(image.CornerRadius, px);
+                    if (MathF.Min(px.Width, px.Height) >= UiStyle.ShadowMinSide * _ky && color.A > 150 && !CoversScreen(px))
+                        SoftShadow(px, roundness, color.A);
+                    Raylib.DrawRectangleRounded(px, roundness, 8, color);
+                    if (image.Outline is { } o3) Raylib.DrawRectangleRoundedLinesEx(px, roundness, 8, OutlineWidth(), Mul(o3, color.A));
+                    break;
+                }
         }
     }
 

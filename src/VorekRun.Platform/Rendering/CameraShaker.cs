@@ -35,8 +35,12 @@ public sealed class CameraShaker : Component
             if (_shakes[i].Active) continue;
             _shakes[i] = new Shake
             {
-                Magnitude = magnitude, Roughness = roughness, FadeIn = Math.Max(0f, fadeInTime),
-                FadeOut = Math.Max(0.01f, fadeOutTime), Active = true, Tick = i * 37.1f,
+                Magnitude = magnitude,
+                Roughness = roughness,
+                FadeIn = Math.Max(0f, fadeInTime),
+                FadeOut = Math.Max(0.01f, fadeOutTime),
+                Active = true,
+                Tick = i * 37.1f,
             };
             return;
         }

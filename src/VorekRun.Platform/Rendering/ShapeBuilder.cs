@@ -161,13 +161,13 @@ public static class ShapeBuilder
             }
         }
         for (var i = 0; i < Slices; i++)
-        for (var j = 0; j < sides; j++)
-        {
-            var a = (ushort)(start + i * (sides + 1) + j);
-            var b = (ushort)(a + sides + 1);
-            s.Triangle(a, (ushort)(a + 1), b);
-            s.Triangle(b, (ushort)(a + 1), (ushort)(b + 1));
-        }
+            for (var j = 0; j < sides; j++)
+            {
+                var a = (ushort)(start + i * (sides + 1) + j);
+                var b = (ushort)(a + sides + 1);
+                s.Triangle(a, (ushort)(a + 1), b);
+                s.Triangle(b, (ushort)(a + 1), (ushort)(b + 1));
+            }
         return s;
     }
 
@@ -236,13 +236,13 @@ public static class ShapeBuilder
             }
         }
         for (var i = 0; i < rings; i++)
-        for (var j = 0; j < Slices; j++)
-        {
-            var a = (ushort)(start + i * (Slices + 1) + j);
-            var b = (ushort)(a + Slices + 1);
-            s.Triangle(a, b, (ushort)(a + 1));
-            s.Triangle((ushort)(a + 1), b, (ushort)(b + 1));
-        }
+            for (var j = 0; j < Slices; j++)
+            {
+                var a = (ushort)(start + i * (Slices + 1) + j);
+                var b = (ushort)(a + Slices + 1);
+                s.Triangle(a, b, (ushort)(a + 1));
+                s.Triangle((ushort)(a + 1), b, (ushort)(b + 1));
+            }
         return s;
     }
 }

@@ -1,6 +1,6 @@
+using VorekRun.Menus;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Input;
-using VorekRun.Menus;
 using VorekRun.Platform.UI;
 
 namespace VorekRun.Abilities;

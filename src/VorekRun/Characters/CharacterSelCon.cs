@@ -52,14 +52,31 @@ public sealed class CharacterSelCon : Component
     /// <summary>The panel with this number, or none for a number outside 1..9.</summary>
     public GameObject? Panel(int number) => number switch
     {
-        1 => Tavsan, 2 => Women, 3 => Mufettıs, 4 => mexican, 5 => Vorek,
-        6 => Cocuk, 7 => Cocuk1, 8 => Cocuk2, 9 => Nınja, _ => null,
+        1 => Tavsan,
+        2 => Women,
+        3 => Mufettıs,
+        4 => mexican,
+        5 => Vorek,
+        6 => Cocuk,
+        7 => Cocuk1,
+        8 => Cocuk2,
+        9 => Nınja,
+        _ => null,
     };
 
     /// <summary>The selection index of the character behind a panel number, or -1 for none.</summary>
     public static int SelectionIndexOfPanel(int number) => number switch
     {
-        1 => 0, 2 => 6, 3 => 1, 4 => 8, 5 => 2, 6 => 3, 7 => 4, 8 => 5, 9 => 7, _ => -1,
+        1 => 0,
+        2 => 6,
+        3 => 1,
+        4 => 8,
+        5 => 2,
+        6 => 3,
+        7 => 4,
+        8 => 5,
+        9 => 7,
+        _ => -1,
     };
 
     private void Open(int number)

@@ -245,14 +245,28 @@ public sealed class SatınAlma : Component
 
     private Label? Caption(int row) => row switch
     {
-        0 => müffetişyazı, 1 => tavşanyazı, 2 => vorekyazı, 3 => boyyazı, 4 => boyyazı1,
-        5 => boyyazı2, 6 => women, 7 => nınja, _ => mexicanG,
+        0 => müffetişyazı,
+        1 => tavşanyazı,
+        2 => vorekyazı,
+        3 => boyyazı,
+        4 => boyyazı1,
+        5 => boyyazı2,
+        6 => women,
+        7 => nınja,
+        _ => mexicanG,
     };
 
     public GameObject? PriceTag(int row) => row switch
     {
-        0 => price1, 1 => price, 2 => price2, 3 => price3, 4 => price4,
-        5 => price5, 6 => price6, 7 => price7, _ => price8,
+        0 => price1,
+        1 => price,
+        2 => price2,
+        3 => price3,
+        4 => price4,
+        5 => price5,
+        6 => price6,
+        7 => price7,
+        _ => price8,
     };
 
     private void SetCaption(int row, string text) => SetText(Caption(row), text);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VorekRun.Platform.Core;
-using VorekRun.Platform.UI;
 using VorekRun.Platform.Services;
+using VorekRun.Platform.UI;
 using VorekRun.Ui;
 
 namespace VorekRun.Online;

@@ -2,10 +2,10 @@ using System.Numerics;
 using VorekRun.Content;
 using VorekRun.Pickups;
 using VorekRun.Platform.Core;
+using VorekRun.Platform.UI;
 using VorekRun.Progression;
 using VorekRun.Run;
 using VorekRun.Track;
-using VorekRun.Platform.UI;
 using VorekRun.Ui;
 
 namespace VorekRun.Screens;

@@ -41,15 +41,15 @@ public class DeathMenuLayoutTests
     {
         var data = new TheoryData<bool, bool, bool, bool, bool>();
         foreach (var ad in new[] { true, false })
-        foreach (var carrotMoved in new[] { false, true })
-        foreach (var doubleXp in new[] { true, false })
-        foreach (var doubleGold in new[] { true, false })
-        foreach (var noThanks in new[] { true, false })
-        {
-            // The carrot revive moves up only once the ad revive is gone.
-            if (ad && carrotMoved) continue;
-            data.Add(ad, carrotMoved, doubleXp, doubleGold, noThanks);
-        }
+            foreach (var carrotMoved in new[] { false, true })
+                foreach (var doubleXp in new[] { true, false })
+                    foreach (var doubleGold in new[] { true, false })
+                        foreach (var noThanks in new[] { true, false })
+                        {
+                            // The carrot revive moves up only once the ad revive is gone.
+                            if (ad && carrotMoved) continue;
+                            data.Add(ad, carrotMoved, doubleXp, doubleGold, noThanks);
+                        }
         return data;
     }
 

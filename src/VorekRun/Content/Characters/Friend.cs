@@ -15,8 +15,14 @@ internal static class Friend
         var skin = Color.Hex(0xf0c09a);
         var f = new Figure(scene, "Character6", new Look
         {
-            Skin = skin, Top = Color.Hex(Dress), Sleeves = skin, Legs = skin, Shoes = Color.Hex(0xc41e6a),
-            Head = 0.66f, Width = 0.88f, Blush = true,
+            Skin = skin,
+            Top = Color.Hex(Dress),
+            Sleeves = skin,
+            Legs = skin,
+            Shoes = Color.Hex(0xc41e6a),
+            Head = 0.66f,
+            Width = 0.88f,
+            Blush = true,
         });
         f.Face();
         Pair(f.Neck, "Lash", MeshShape.Cube, f.OnHead(0.16f, 0.2f, 1f, -0.005f), new Vector3(0.06f, 0.025f, 0.03f), f.Look.Eyes, new Vector3(0f, 0f, -20f));

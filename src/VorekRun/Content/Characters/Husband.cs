@@ -14,8 +14,12 @@ internal static class Husband
     {
         var f = new Figure(scene, "Character4", new Look
         {
-            Skin = Color.Hex(0xe0b08a), Top = Color.Hex(0x2f5bb0), Legs = Color.Hex(Navy), Shoes = Color.Hex(0x141414),
-            Head = 0.68f, Width = 1.1f,
+            Skin = Color.Hex(0xe0b08a),
+            Top = Color.Hex(0x2f5bb0),
+            Legs = Color.Hex(Navy),
+            Shoes = Color.Hex(0x141414),
+            Head = 0.68f,
+            Width = 1.1f,
         });
         f.Face();
         Mesh(f.Neck, "Moustache", MeshShape.Cube, f.OnHead(0f, -0.2f, 1f, -0.01f), new Vector3(0.2f, 0.06f, 0.05f), Color.Hex(0x5a3a24));

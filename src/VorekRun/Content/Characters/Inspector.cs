@@ -15,8 +15,13 @@ internal static class Inspector
     {
         var f = new Figure(scene, "Character1", new Look
         {
-            Skin = Color.Hex(0xf2c6a0), Top = Color.Hex(Tan), Legs = Color.Hex(0x3a3f4b),
-            Shoes = Color.Hex(0x4a2e1f), Head = 0.66f, Width = 0.92f, Blush = true,
+            Skin = Color.Hex(0xf2c6a0),
+            Top = Color.Hex(Tan),
+            Legs = Color.Hex(0x3a3f4b),
+            Shoes = Color.Hex(0x4a2e1f),
+            Head = 0.66f,
+            Width = 0.92f,
+            Blush = true,
         });
         f.Face();
         Mesh(f.Neck, "Mouth", MeshShape.Cube, f.OnHead(0f, -0.32f, 1f, 0.02f), new Vector3(0.09f, 0.03f, 0.03f), Color.Hex(0xc2374a));

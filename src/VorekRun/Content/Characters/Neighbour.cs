@@ -12,8 +12,12 @@ internal static class Neighbour
     {
         var f = new Figure(scene, "Character8", new Look
         {
-            Skin = Color.Hex(0xc98a5a), Top = Color.Hex(0xf3ead8), Legs = Color.Hex(0x6b4a2e), Shoes = Color.Hex(0x4a2e18),
-            Head = 0.7f, Width = 1.12f,
+            Skin = Color.Hex(0xc98a5a),
+            Top = Color.Hex(0xf3ead8),
+            Legs = Color.Hex(0x6b4a2e),
+            Shoes = Color.Hex(0x4a2e18),
+            Head = 0.7f,
+            Width = 1.12f,
         });
         f.Face(height: 0.08f);
         Mesh(f.Neck, "Nose", MeshShape.Cube, f.OnHead(0f, -0.08f, 1f, -0.02f), new Vector3(0.09f, 0.1f, 0.08f), Color.Hex(0xb67a4d));

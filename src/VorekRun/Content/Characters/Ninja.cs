@@ -15,8 +15,14 @@ internal static class Ninja
     {
         var f = new Figure(scene, "Character7", new Look
         {
-            Skin = Color.Hex(Cloth), Top = Color.Hex(Cloth), Hands = Color.Hex(0x1a1a20), Legs = Color.Hex(Cloth),
-            Shoes = Color.Hex(0x15151a), Scale = 0.9f, Head = 0.7f, Width = 0.95f,
+            Skin = Color.Hex(Cloth),
+            Top = Color.Hex(Cloth),
+            Hands = Color.Hex(0x1a1a20),
+            Legs = Color.Hex(Cloth),
+            Shoes = Color.Hex(0x15151a),
+            Scale = 0.9f,
+            Head = 0.7f,
+            Width = 0.95f,
         });
         // Only the eyes show through the mask's slit.
         var slit = f.OnHead(0f, 0.05f, 1f, 0.04f);

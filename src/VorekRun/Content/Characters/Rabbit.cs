@@ -15,8 +15,14 @@ internal static class Rabbit
     {
         var f = new Figure(scene, "Character0", new Look
         {
-            Skin = Color.Hex(Fur), Top = Color.Hex(0xf3f3f3), Legs = Color.Hex(0xf0f0f0),
-            Shoes = Color.Hex(0xf8f8f8), Eyes = Color.Hex(0x2a1a22), Head = 0.74f, Width = 0.95f, Blush = true,
+            Skin = Color.Hex(Fur),
+            Top = Color.Hex(0xf3f3f3),
+            Legs = Color.Hex(0xf0f0f0),
+            Shoes = Color.Hex(0xf8f8f8),
+            Eyes = Color.Hex(0x2a1a22),
+            Head = 0.74f,
+            Width = 0.95f,
+            Blush = true,
         });
         f.Face(spacing: 0.14f, height: 0.04f, eyeHeight: 0.15f);
         Mesh(f.Neck, "Nose", MeshShape.Cube, f.OnHead(0f, -0.12f, 1f, 0.01f), new Vector3(0.09f, 0.06f, 0.05f), Color.Hex(Pink));

@@ -14,8 +14,13 @@ internal static class Soldier
     {
         var f = new Figure(scene, "Character5", new Look
         {
-            Skin = Color.Hex(0xc68c5e), Top = Color.Hex(0x5a6d3a), Legs = Color.Hex(0x4d5c33),
-            Shins = Color.Hex(0x3b2e22), Shoes = Color.Hex(0x2e241b), Head = 0.66f, Width = 1.08f,
+            Skin = Color.Hex(0xc68c5e),
+            Top = Color.Hex(0x5a6d3a),
+            Legs = Color.Hex(0x4d5c33),
+            Shins = Color.Hex(0x3b2e22),
+            Shoes = Color.Hex(0x2e241b),
+            Head = 0.66f,
+            Width = 1.08f,
         });
         f.Face();
         Mesh(f.Neck, "Mouth", MeshShape.Cube, f.OnHead(0f, -0.3f, 1f, 0.02f), new Vector3(0.12f, 0.03f, 0.03f), Color.Hex(0x5a2e1e));

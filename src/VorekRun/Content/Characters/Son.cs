@@ -13,8 +13,16 @@ internal static class Son
         var skin = Color.Hex(0xf3c9a2);
         var f = new Figure(scene, "Character3", new Look
         {
-            Skin = skin, Top = Color.Hex(0xff8a2a), Sleeves = Color.Hex(0xff8a2a), Legs = Color.Hex(0x3c6fd1),
-            Shins = skin, Shoes = Color.Hex(0xe8453c), Scale = 0.8f, Head = 0.8f, Width = 0.95f, Blush = true,
+            Skin = skin,
+            Top = Color.Hex(0xff8a2a),
+            Sleeves = Color.Hex(0xff8a2a),
+            Legs = Color.Hex(0x3c6fd1),
+            Shins = skin,
+            Shoes = Color.Hex(0xe8453c),
+            Scale = 0.8f,
+            Head = 0.8f,
+            Width = 0.95f,
+            Blush = true,
         });
         f.Face(spacing: 0.15f, eyeHeight: 0.15f);
         Mesh(f.Neck, "Smile", MeshShape.Cube, f.OnHead(0f, -0.3f, 1f, 0.02f), new Vector3(0.12f, 0.03f, 0.03f), Color.Hex(0x8a3b2a));

@@ -12,8 +12,12 @@ internal static class VillainDoctor
     {
         var f = new Figure(scene, "Character2", new Look
         {
-            Skin = Color.Hex(0xe6cdb4), Top = Color.Hex(0xeef2f3), Hands = Color.Hex(0x2b2b33),
-            Legs = Color.Hex(0x3a2350), Shoes = Color.Hex(0x1c1c20), Head = 0.68f,
+            Skin = Color.Hex(0xe6cdb4),
+            Top = Color.Hex(0xeef2f3),
+            Hands = Color.Hex(0x2b2b33),
+            Legs = Color.Hex(0x3a2350),
+            Shoes = Color.Hex(0x1c1c20),
+            Head = 0.68f,
         });
         Inspector.Coat(f, Color.Hex(0xeef2f3), Color.Hex(0xc8d0d4), Color.Hex(0x6a2f9a), 0.42f);
         Mesh(f.Spine, "Tie", MeshShape.Cube, new Vector3(0f, 0.52f, 0.23f), new Vector3(0.06f, 0.2f, 0.02f), Color.Hex(0x2e8b57));
