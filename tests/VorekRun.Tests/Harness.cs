@@ -16,13 +16,15 @@ namespace VorekRun.Tests;
 /// </summary>
 public sealed class Harness
 {
-    public Harness(ulong seed = 12345, bool turkish = false, MemoryKeyValueStore? store = null)
+    /// <param name="updateOrderSeed">Steps the components in a shuffled order drawn from this seed instead of creation order.</param>
+    public Harness(ulong seed = 12345, bool turkish = false, MemoryKeyValueStore? store = null, ulong? updateOrderSeed = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Device = new HeadlessDevice { IsTurkish = turkish };
         Audio = new AudioRecorder();
         Ads = new ScriptedAds();
         Engine = new Engine(Store, Audio, Device, Ads, seed);
+        Engine.UpdateOrderSeed = updateOrderSeed;
         GameSetup.Register(Engine);
     }
 

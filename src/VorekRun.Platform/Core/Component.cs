@@ -22,6 +22,14 @@ public abstract class Component
     internal long CreatedFrame;
     internal bool Destroyed => Lifecycle == ComponentState.Destroyed;
 
+    /// <summary>
+    /// Who must step before whom, said out loud: a lower rank takes each step before a higher one
+    /// wherever the order is shuffled. Screens create their components in an order that already keeps
+    /// what each rank is there for (the input before the runner, the ground after it), so the
+    /// creation order the game runs in needs no sorting. Equal ranks step in no fixed order.
+    /// </summary>
+    public virtual int StepRank => 0;
+
     /// <summary>Runs only while enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject.ActiveInHierarchy;
 

@@ -55,8 +55,8 @@ public sealed class Engine
 
     /// <summary>
     /// For tests: with a seed, components take their fixed, first-frame, per-frame and after-frame
-    /// steps in a shuffled order, new for every phase of every frame and the same for the same seed.
-    /// Unset (the game, its replays): creation order.
+    /// steps in a shuffled order, the same for the same seed. It holds for the scenes started after
+    /// it is set. Unset (the game, its replays): creation order.
     /// </summary>
     public ulong? UpdateOrderSeed
     {

@@ -14,7 +14,10 @@ public sealed class Scene
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingAwake = new();
     private readonly List<GameObject> _pendingDestroy = new();
+    // Only when the engine shuffles step order: that order, and the copy a phase walks through.
+    private readonly UpdateOrder? _shuffle;
     private readonly List<Component> _shuffled = new();
+    private readonly List<Component> _phase = new();
     private int _creationBatch;
 
     internal Scene(Engine engine, string name)
@@ -24,6 +27,7 @@ public sealed class Scene
         Calls = new DelayedCalls(this);
         Routines = new FrameRoutines(this);
         Physics = new PhysicsWorld(this);
+        _shuffle = engine.UpdateOrder;
     }
 
     public string Name { get; }
@@ -85,6 +89,7 @@ public sealed class Scene
     {
         c.CreatedFrame = Engine.FrameCount;
         _components.Add(c);
+        _shuffle?.Insert(_shuffled, c);
         if (c is Collider col) Physics.Add(col);
         if (IsRunning && _creationBatch == 0) Wake(c);
         else _pendingAwake.Add(c);
@@ -198,6 +203,7 @@ public sealed class Scene
         for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
         _pendingDestroy.Clear();
         _components.RemoveAll(static c => c.Destroyed);
+        _shuffled.RemoveAll(static c => c.Destroyed);
         _objects.RemoveAll(static o => o.IsDestroyed);
         Physics.RemoveDestroyed();
     }
@@ -276,17 +282,16 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Creation order, unless the engine shuffles step order: then a fresh shuffle of the same
-    /// components for every phase, so nothing in the game may lean on who steps first.
+    /// Creation order, unless the engine shuffles step order: then the scene's shuffled order, copied
+    /// so that a component created during the phase cannot slip in ahead and shift the others.
     /// </summary>
     private List<Component> StepOrder(out int count)
     {
         count = _components.Count;
-        if (Engine.UpdateOrder is not { } shuffle) return _components;
-        _shuffled.Clear();
-        _shuffled.AddRange(_components);
-        shuffle.Shuffle(_shuffled);
-        return _shuffled;
+        if (_shuffle is null) return _components;
+        _phase.Clear();
+        _phase.AddRange(_shuffled);
+        return _phase;
     }
 
     // Root bookkeeping for transforms ---------------------------------------------------------------

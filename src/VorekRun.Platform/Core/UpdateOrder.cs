@@ -1,9 +1,11 @@
 namespace VorekRun.Platform.Core;
 
 /// <summary>
-/// A seeded shuffle of the order components take their steps in. The game itself steps them in
-/// creation order; tests turn this on to prove the rules never depend on who goes first. It draws
-/// from a random of its own, so the run's rolls (track, coins, enemies) stay the same under any order.
+/// A seeded, shuffled order for components to take their steps in. The game itself steps them in
+/// creation order; tests turn this on to prove the rules never depend on who goes first. Like any
+/// engine's unspecified order it holds from frame to frame (a one-frame flag is then seen once by
+/// every reader): each new component takes a random place among those of its step rank. It draws from
+/// a random of its own, so the run's rolls (track, coins, enemies) stay the same under any order.
 /// </summary>
 public sealed class UpdateOrder
 {
@@ -17,13 +19,17 @@ public sealed class UpdateOrder
 
     public ulong Seed { get; }
 
-    /// <summary>Puts the items in a new order (Fisher–Yates), the next one this seed gives.</summary>
-    public void Shuffle<T>(List<T> items)
+    /// <summary>
+    /// Puts <paramref name="item"/> at the next place this seed gives among the components of its
+    /// <see cref="Component.StepRank"/>; <paramref name="order"/> is kept sorted by rank.
+    /// </summary>
+    public void Insert(List<Component> order, Component item)
     {
-        for (var i = items.Count - 1; i > 0; i--)
-        {
-            var j = _random.Range(0, i + 1);
-            (items[i], items[j]) = (items[j], items[i]);
-        }
+        var rank = item.StepRank;
+        var first = 0;
+        while (first < order.Count && order[first].StepRank < rank) first++;
+        var last = first;
+        while (last < order.Count && order[last].StepRank == rank) last++;
+        order.Insert(_random.Range(first, last + 1), item);
     }
 }
