@@ -17,12 +17,14 @@ namespace VorekRun.Tests;
 /// </summary>
 public sealed class Harness
 {
-    public Harness(ulong seed = 12345, bool turkish = false, MemoryKeyValueStore? store = null, IRewardedAds? ads = null)
+    /// <param name="updateOrderSeed">Steps the components in a shuffled order drawn from this seed instead of creation order.</param>
+    public Harness(ulong seed = 12345, bool turkish = false, MemoryKeyValueStore? store = null, IRewardedAds? ads = null,
+        ulong? updateOrderSeed = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Device = new HeadlessDevice { IsTurkish = turkish };
         Audio = new AudioRecorder();
-        Engine = new Engine(Store, Audio, Device, ads ?? new ScriptedAds(), seed);
+        Engine = new Engine(Store, Audio, Device, ads ?? new ScriptedAds(), seed) { UpdateOrderSeed = updateOrderSeed };
         GameSetup.Register(Engine);
         // A test that wants other online services registers its own over these.
         OnlineServices.RegisterOffline(Engine);

@@ -23,10 +23,15 @@ public class RunScenarioTests
         h.Frames(1);
     }
 
-    [Fact]
-    public void A_whole_run_from_the_first_up_swipe_to_game_over_and_again()
+    // Creation order, then a few shuffled step orders: the run holds whoever steps first.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    public void A_whole_run_from_the_first_up_swipe_to_game_over_and_again(ulong? updateOrder)
     {
-        var h = new Harness(seed: 2024);
+        var h = new Harness(seed: 2024, updateOrderSeed: updateOrder);
         h.Store.SetInt("level", 2);
         h.Store.SetInt("Carrot", 3);
         h.Open(GameScreen.Name).Frames(10);
@@ -88,10 +93,14 @@ public class RunScenarioTests
         Assert.Equal(0f, PlayerMotor.Instance1!.Transform.Position.Z);
     }
 
-    [Fact]
-    public void Mouse_drags_and_keys_drive_the_same_run()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    public void Mouse_drags_and_keys_drive_the_same_run(ulong? updateOrder)
     {
-        var h = new Harness(seed: 5).Open(GameScreen.Name).Frames(2);
+        var h = new Harness(seed: 5, updateOrderSeed: updateOrder).Open(GameScreen.Name).Frames(2);
         h.Key(Platform.Input.Key.W);
         Assert.True(PlayerMotor.Instance1!.isRunning);
         h.SwipeLeft();

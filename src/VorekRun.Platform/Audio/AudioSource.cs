@@ -15,7 +15,7 @@ public sealed class AudioSource : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (Awoken) Push();
+            if (Lifecycle.IsAwake()) Push();
         }
     }
 

@@ -17,12 +17,18 @@ public abstract class Component
     public Engine Engine => GameObject.Scene.Engine;
     public string Tag => GameObject.Tag;
 
-    internal bool Awoken;
-    internal bool Started;
+    /// <summary>Where it is in its life; the scene moves it on as it runs its steps.</summary>
+    public ComponentState Lifecycle { get; private set; }
     internal long CreatedFrame;
-    internal bool Destroyed;
-    /// <summary>The last activation news it got was "enabled", so "disabled" comes exactly once after it.</summary>
-    internal bool EnableNotified;
+    internal bool Destroyed => Lifecycle == ComponentState.Destroyed;
+
+    /// <summary>
+    /// Who must step before whom, said out loud: a lower rank takes each step before a higher one
+    /// wherever the order is shuffled. Screens create their components in an order that already keeps
+    /// what each rank is there for (the input before the runner, the ground after it), so the
+    /// creation order the game runs in needs no sorting. Equal ranks step in no fixed order.
+    /// </summary>
+    public virtual int StepRank => 0;
 
     /// <summary>Runs only while enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject.ActiveInHierarchy;
@@ -40,6 +46,15 @@ public abstract class Component
     }
 
     internal void Attach(GameObject owner) => GameObject = owner;
+
+    /// <summary>A step out of turn is the engine's fault, so it stops right there instead of running twice or after death.</summary>
+    internal void MoveTo(ComponentState next)
+    {
+        if (!ComponentLifecycle.CanMove(Lifecycle, next))
+            throw new InvalidOperationException(
+                $"{GetType().Name} on '{GameObject?.Name}' cannot go from {Lifecycle} to {next}: a lifecycle step came out of turn.");
+        Lifecycle = next;
+    }
 
     // Entry points --------------------------------------------------------------------------
 

@@ -55,6 +55,19 @@ public sealed class Engine
     /// <summary>Most fixed steps one frame may run, so a long frame never makes the world leap.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 4;
 
+    /// <summary>
+    /// For tests: with a seed, components take their fixed, first-frame, per-frame and after-frame
+    /// steps in a shuffled order, the same for the same seed. It holds for the scenes started after
+    /// it is set. Unset (the game, its replays): creation order.
+    /// </summary>
+    public ulong? UpdateOrderSeed
+    {
+        get => UpdateOrder?.Seed;
+        set => UpdateOrder = value is { } seed ? new UpdateOrder(seed) : null;
+    }
+
+    internal UpdateOrder? UpdateOrder { get; private set; }
+
     /// <summary>Raised after a new scene replaced the old one (the host prepares its drawing).</summary>
     public event Action<Scene>? SceneStarted;
 

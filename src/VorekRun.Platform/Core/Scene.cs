@@ -14,6 +14,10 @@ public sealed class Scene
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingAwake = new();
     private readonly List<GameObject> _pendingDestroy = new();
+    // Only when the engine shuffles step order: that order, and the copy a phase walks through.
+    private readonly UpdateOrder? _shuffle;
+    private readonly List<Component> _shuffled = new();
+    private readonly List<Component> _phase = new();
     private int _creationBatch;
 
     internal Scene(Engine engine, string name)
@@ -23,6 +27,7 @@ public sealed class Scene
         Calls = new DelayedCalls(this);
         Routines = new FrameRoutines(this);
         Physics = new PhysicsWorld(this);
+        _shuffle = engine.UpdateOrder;
     }
 
     public string Name { get; }
@@ -84,6 +89,7 @@ public sealed class Scene
     {
         c.CreatedFrame = Engine.FrameCount;
         _components.Add(c);
+        _shuffle?.Insert(_shuffled, c);
         if (c is Collider col) Physics.Add(col);
         if (IsRunning && _creationBatch == 0) Wake(c);
         else _pendingAwake.Add(c);
@@ -105,38 +111,45 @@ public sealed class Scene
 
     private void Wake(Component c)
     {
-        if (c.Destroyed || c.Awoken || !c.GameObject.ActiveInHierarchy) return;
-        c.Awoken = true;
+        if (c.Lifecycle != ComponentState.Created || !c.GameObject.ActiveInHierarchy) return;
+        c.MoveTo(ComponentState.AwakeDisabled);
         c.CreatedFrame = Engine.FrameCount;
         c.Awake();
-        if (c.IsActiveAndEnabled && !c.EnableNotified)
-        {
-            c.EnableNotified = true;
-            c.OnEnable();
-        }
+        if (c.IsActiveAndEnabled && !c.Lifecycle.IsEnabled()) TellEnabled(c);
     }
 
     internal void OnActiveChanged(Component c, bool active)
     {
         if (!IsRunning || c.Destroyed) return;
-        if (!c.Awoken)
+        if (c.Lifecycle == ComponentState.Created)
         {
             if (active && _creationBatch == 0) Wake(c);
             return;
         }
-        if (active && c.IsActiveAndEnabled && !c.EnableNotified)
+        if (active && c.IsActiveAndEnabled && !c.Lifecycle.IsEnabled())
         {
-            c.EnableNotified = true;
-            c.OnEnable();
+            TellEnabled(c);
         }
         else if (!active)
         {
             Routines.StopAll(c);
             // A component disabled earlier already heard it; its object going inactive is no news.
-            if (!c.EnableNotified) return;
-            c.EnableNotified = false;
-            c.OnDisable();
+            if (!c.Lifecycle.IsEnabled()) return;
+            TellDisabled(c);
         }
+    }
+
+    // The state moves before the step runs, so a step that flips its own object back is told so in turn.
+    private static void TellEnabled(Component c)
+    {
+        c.MoveTo(c.Lifecycle.Enabled(true));
+        c.OnEnable();
+    }
+
+    private static void TellDisabled(Component c)
+    {
+        c.MoveTo(c.Lifecycle.Enabled(false));
+        c.OnDisable();
     }
 
     // Lookup -------------------------------------------------------------------------------------
@@ -190,6 +203,7 @@ public sealed class Scene
         for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
         _pendingDestroy.Clear();
         _components.RemoveAll(static c => c.Destroyed);
+        _shuffled.RemoveAll(static c => c.Destroyed);
         _objects.RemoveAll(static o => o.IsDestroyed);
         Physics.RemoveDestroyed();
     }
@@ -200,13 +214,11 @@ public sealed class Scene
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(go.Transform.GetChild(i).GameObject);
         foreach (var c in go.Components)
         {
-            if (c.Awoken && c.EnableNotified)
-            {
-                c.EnableNotified = false;
-                c.OnDisable();
-            }
-            c.Destroyed = true;
-            if (c.Awoken) c.OnDestroy();
+            if (c.Lifecycle.IsEnabled()) TellDisabled(c);
+            // Only what woke hears of its end; a component that never ran has nothing to tidy.
+            var woke = c.Lifecycle.IsAwake();
+            c.MoveTo(ComponentState.Destroyed);
+            if (woke) c.OnDestroy();
             Routines.StopAll(c);
             Calls.CancelAll(c);
         }
@@ -224,46 +236,62 @@ public sealed class Scene
 
     // Frame steps, called by the engine -----------------------------------------------------------
 
+    // Each phase steps the components that exist when it begins; what they create waits for the next.
+
     internal void RunFirstFrameSteps(long frame)
     {
-        var n = _components.Count;
+        var order = StepOrder(out var n);
         for (var i = 0; i < n; i++)
         {
-            var c = _components[i];
-            if (c.Started || !c.Awoken || c.CreatedFrame >= frame || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
+            var c = order[i];
+            if (c.Lifecycle is not (ComponentState.AwakeDisabled or ComponentState.AwakeEnabled)
+                || c.CreatedFrame >= frame || !c.IsActiveAndEnabled) continue;
+            c.MoveTo(ComponentState.StartedEnabled);
             c.Start();
         }
     }
 
     internal void RunFixedSteps()
     {
-        var n = _components.Count;
+        var order = StepOrder(out var n);
         for (var i = 0; i < n; i++)
         {
-            var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
+            var c = order[i];
+            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.FixedUpdate();
         }
     }
 
     internal void RunUpdates()
     {
-        var n = _components.Count;
+        var order = StepOrder(out var n);
         for (var i = 0; i < n; i++)
         {
-            var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Update();
+            var c = order[i];
+            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.Update();
         }
     }
 
     internal void RunLateUpdates()
     {
-        var n = _components.Count;
+        var order = StepOrder(out var n);
         for (var i = 0; i < n; i++)
         {
-            var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+            var c = order[i];
+            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.LateUpdate();
         }
+    }
+
+    /// <summary>
+    /// Creation order, unless the engine shuffles step order: then the scene's shuffled order, copied
+    /// so that a component created during the phase cannot slip in ahead and shift the others.
+    /// </summary>
+    private List<Component> StepOrder(out int count)
+    {
+        count = _components.Count;
+        if (_shuffle is null) return _components;
+        _phase.Clear();
+        _phase.AddRange(_shuffled);
+        return _phase;
     }
 
     // Root bookkeeping for transforms ---------------------------------------------------------------

@@ -8,6 +8,9 @@ public sealed class FollowPlayers : Component
 {
     private Transform? _runner;
 
+    /// <summary>After the runner has moved, so it is level with where the runner is this frame.</summary>
+    public override int StepRank => 1;
+
     public override void Start() => _runner = Scene.FindWithTag("Player")?.Transform;
 
     public override void Update()

@@ -88,6 +88,13 @@ public partial class GameManager : Component, IAdsListener
     /// <summary>This run has written the best score.</summary>
     private bool _setBest;
 
+    /// <summary>
+    /// Before the input and the runner: the up swipe that starts the run reaches the manager a frame
+    /// after the input raised it, when it is already gone for the runner, so it starts the run without
+    /// also being a jump; and the runner's resolution request comes after this one and stands.
+    /// </summary>
+    public override int StepRank => -2;
+
     // Entry points -------------------------------------------------------------------------------
 
     public override void Awake()

@@ -26,6 +26,9 @@ public sealed class MobileInput : Component
     public bool SwipeUp => swipeUp;
     public bool SwipeDown => swipeDown;
 
+    /// <summary>The gestures of a frame are ready before the runner and the rest read them in that frame.</summary>
+    public override int StepRank => -1;
+
     public override void Awake() => Instance = this;
 
     public override void OnDestroy()

@@ -24,8 +24,9 @@ public static class GameScreen
     public static IEnumerable<float> Build(Scene scene)
     {
         var turkish = scene.Engine.Device.IsTurkish;
-        // The run manager comes first: its first-frame step runs before the runner's, so the
-        // runner's resolution request is the one that stands (the finer one, for swipes).
+        // The run manager and then the input come first, as their step ranks say: the run manager's
+        // first-frame step runs before the runner's, so the runner's resolution request is the one
+        // that stands (the finer one, for swipes).
         var manager = scene.CreateObject("GameManager");
         manager.Transform.Position = DocPlace;
         var gm = manager.AddComponent<GameManager>();

@@ -8,14 +8,19 @@ namespace VorekRun.Tests.Track;
 public class PlayabilityTests
 {
     [Theory]
-    [InlineData(1UL, 14f)]
-    [InlineData(7UL, 14f)]
-    [InlineData(2024UL, 14f)]
-    [InlineData(99UL, 14f)]
+    [InlineData(1UL, 14f, null)]
+    [InlineData(7UL, 14f, null)]
+    [InlineData(2024UL, 14f, null)]
+    [InlineData(99UL, 14f, null)]
+    // The same tracks with the components stepping in shuffled orders.
+    [InlineData(1UL, 14f, 1UL)]
+    [InlineData(7UL, 14f, 2UL)]
+    [InlineData(2024UL, 14f, 3UL)]
+    [InlineData(99UL, 14f, 4UL)]
     // At the pace of the first half-minute of a run: the layouts, ramps, roofs and drops all have a way through.
-    public void A_careful_player_gets_through_two_minutes_of_track(ulong seed, float topSpeed)
+    public void A_careful_player_gets_through_two_minutes_of_track(ulong seed, float topSpeed, ulong? updateOrder)
     {
-        var h = new Harness(seed).Open(GameScreen.Name).Frames(2);
+        var h = new Harness(seed, updateOrderSeed: updateOrder).Open(GameScreen.Name).Frames(2);
         h.SwipeUp();
         var bot = new Autopilot(h);
         var motor = PlayerMotor.Instance1!;
