@@ -1,4 +1,3 @@
-using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Storage;
 using VorekRun.Run;
@@ -14,8 +13,7 @@ static class LoadsBench
     public static void Run(int loads = 40)
     {
         var engine = new Engine(new MemoryKeyValueStore(), new SilentAudio(), seed: 7);
-        GameSetup.Register(engine);
-        OnlineServices.RegisterOffline(engine);
+        OfflineGame.Register(engine);
         engine.StartScene(GameScreen.Name);
         for (var load = 2; load <= loads; load++)
         {

@@ -1,4 +1,3 @@
-using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Storage;
 using VorekRun.Screens;
@@ -16,8 +15,7 @@ static class MenusBench
         store.SetInt("level", 4);
         store.SetInt("CheckCh", 9);
         var engine = new Engine(store, seed: 7);
-        GameSetup.Register(engine);
-        OnlineServices.RegisterOffline(engine);
+        OfflineGame.Register(engine);
         engine.StartScene(CharacterMarketScreen.Name);
         Frames.Measure("menus: character shop, ninja panel open", engine, warmup: 600, frames: 6000);
 

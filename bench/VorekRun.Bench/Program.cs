@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Storage;
 using VorekRun.Screens;
@@ -26,8 +25,7 @@ static class EngineBench
     public static void Run()
     {
         var engine = new Engine(new MemoryKeyValueStore(), seed: 7);
-        GameSetup.Register(engine);
-        OnlineServices.RegisterOffline(engine);
+        OfflineGame.Register(engine);
         engine.StartScene(GameScreen.Name);
         Frames.Measure("engine: standing game screen", engine, warmup: 600, frames: 6000);
     }
@@ -44,8 +42,7 @@ static class PickupsBench
     public static void Run()
     {
         var engine = new Engine(new MemoryKeyValueStore(), new SilentAudio(), seed: 7);
-        GameSetup.Register(engine);
-        OnlineServices.RegisterOffline(engine);
+        OfflineGame.Register(engine);
         engine.StartScene(GameScreen.Name);
         for (var i = 0; i < 3; i++) engine.Step();
         engine.Input.QueueKeyTap(VorekRun.Platform.Input.Key.Up);
@@ -117,8 +114,7 @@ static class RunBench
         var store = new MemoryKeyValueStore();
         store.SetInt("level", 3);
         var engine = new Engine(store, new SilentAudio(), seed: 11);
-        GameSetup.Register(engine);
-        OnlineServices.RegisterOffline(engine);
+        OfflineGame.Register(engine);
         engine.StartScene(GameScreen.Name);
         engine.Step();
         engine.Input.QueueKeyTap(VorekRun.Platform.Input.Key.Up);

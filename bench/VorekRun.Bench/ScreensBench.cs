@@ -1,4 +1,3 @@
-using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
 using VorekRun.Platform.Storage;
@@ -17,8 +16,7 @@ static class ScreensBench
             store.SetInt("Kro", 5);
             var device = new HeadlessDevice();
             var engine = new Engine(store, device: device, seed: 7);
-            GameSetup.Register(engine);
-            OnlineServices.RegisterOffline(engine);
+            OfflineGame.Register(engine);
             engine.StartScene(screen);
             if (screen == DailyRewardScreen.Name)
             {

@@ -1,3 +1,4 @@
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Leaderboard.Storage;
 
 namespace VorekRun.Leaderboard;
@@ -106,7 +107,7 @@ internal sealed class SessionSweeper(ILeaderboardStore store, SessionCache cache
         {
             try
             {
-                var now = VorekRun.Leaderboard.Protocol.LeaderboardRanking.ToMicros(time.GetUtcNow());
+                var now = LeaderboardRanking.ToMicros(time.GetUtcNow());
                 cache.ForgetExpired(now);
                 await limit.SweepAsync(stoppingToken);
                 var removed = await store.DeleteExpiredSessionsAsync(now, stoppingToken);

@@ -1,10 +1,12 @@
+using System.Reflection;
 using System.Xml.Linq;
 
 namespace VorekRun.Leaderboard.Protocol.Tests;
 
 /// <summary>
-/// Reads which projects a project file names as its references, from the source tree the tests
-/// were built from (the server's tests link this file too).
+/// Reads which projects of ours a project references: as its project file names them, from the
+/// source tree the tests were built from, and as its built assembly lists them (the server's tests
+/// link this file too).
 /// </summary>
 public static class ProjectReferences
 {
@@ -17,6 +19,14 @@ public static class ProjectReferences
             .Order(StringComparer.Ordinal)
             .ToList();
     }
+
+    /// <summary>The assemblies of ours (named VorekRun…) that a built assembly references, in the order it lists them.</summary>
+    public static IReadOnlyList<string> OursReferencedBy(Assembly assembly) =>
+        assembly.GetReferencedAssemblies()
+            .Select(a => a.Name)
+            .OfType<string>()
+            .Where(name => name.StartsWith("VorekRun", StringComparison.Ordinal))
+            .ToList();
 
     private static string RepositoryRoot()
     {

@@ -7,9 +7,6 @@ public sealed class ProtocolDependencyTests
     public void The_protocol_references_no_other_project_of_ours()
     {
         Assert.Empty(ProjectReferences.Of("src/VorekRun.Leaderboard.Protocol/VorekRun.Leaderboard.Protocol.csproj"));
-        var ours = typeof(LeaderboardProtocol).Assembly.GetReferencedAssemblies()
-            .Select(a => a.Name)
-            .Where(name => name is not null && name.StartsWith("VorekRun", StringComparison.Ordinal));
-        Assert.Empty(ours);
+        Assert.Empty(ProjectReferences.OursReferencedBy(typeof(LeaderboardProtocol).Assembly));
     }
 }

@@ -13,10 +13,7 @@ public sealed class ServerDependencyTests
     [Fact]
     public void The_server_assembly_does_not_reference_the_engine()
     {
-        var ours = typeof(LeaderboardOptions).Assembly.GetReferencedAssemblies()
-            .Select(a => a.Name)
-            .Where(name => name is not null && name.StartsWith("VorekRun", StringComparison.Ordinal))
-            .ToList();
-        Assert.Equal(["VorekRun.Leaderboard.Protocol"], ours);
+        Assert.Equal(["VorekRun.Leaderboard.Protocol"],
+            Protocol.Tests.ProjectReferences.OursReferencedBy(typeof(LeaderboardOptions).Assembly));
     }
 }
