@@ -9,11 +9,11 @@ namespace VorekRun.Content;
 /// <summary>
 /// The figures and effects around a run: Doctor Vorek, who stands by the runner before the start
 /// and comes to gloat at a crash; the start arch the run sets off through; the stopwatch pickup's look;
-/// and Vorek's chaser drone with the puff it leaves when it vanishes.
+/// and Vorek's chaser drone with the puff it leaves when it vanishes. There is one template of each
+/// for the process, shared by every load of the game screen.
 /// </summary>
 public static class RunContent
 {
-    // One template of each for the process, shared by every load of the game screen.
     private static readonly Color Coat = Color.Hex(0xf2f4f7);
     private static readonly Color Skin = Color.Hex(0xf1c6a0);
     private static readonly Color Purple = Color.Hex(0x7b3fc4);

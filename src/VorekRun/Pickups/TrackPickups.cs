@@ -28,7 +28,7 @@ public static class TrackPickups
     // A template with its pickups put in is made once for each original and what it gets, and kept
     // as long as the original: every load of the game screen then lays the same ones, and the track
     // inspects the copies they already have instead of building new ones into the prototype scene.
-    private static readonly ConditionalWeakTable<Template, List<(PieceType Type, Template Looted)>> PiecesWithLoot = new();
+    private static readonly ConditionalWeakTable<Template, Dictionary<PieceType, Template>> PiecesWithLoot = new();
     private static readonly ConditionalWeakTable<Template, List<(Spot[] Plan, Template Looted)>> SegmentsWithLoot = new();
 
     /// <summary>Gives every template of the generator its pickups.</summary>
@@ -43,7 +43,7 @@ public static class TrackPickups
             {
                 var solid = SolidBounds(list[i].Prototype);
                 if (solid is { } b) all = all is { } a ? Union(a, b) : b;
-                list[i] = WithPieceLoot(list[i], type);
+                list[i] = WithPieceLoot(list[i], type, solid);
             }
             if (all is { } found) extents[type] = found;
         }
@@ -53,26 +53,26 @@ public static class TrackPickups
 
     // Pieces -------------------------------------------------------------------------------------
 
-    public static Template WithPieceLoot(Template piece, PieceType type)
+    public static Template WithPieceLoot(Template piece, PieceType type) => WithPieceLoot(piece, type, SolidBounds(piece.Prototype));
+
+    /// <summary>The piece with its loot, given the box around its solids; a piece without solids gets none.</summary>
+    private static Template WithPieceLoot(Template piece, PieceType type, Bounds? solid)
     {
-        var proto = piece.Prototype;
-        var solid = SolidBounds(proto);
-        if (solid is null) return piece;
-        var origin = proto.Transform.Position;
-        var b = new Bounds(solid.Value.Min - origin, solid.Value.Max - origin);
+        if (solid is not { } world) return piece;
         var made = PiecesWithLoot.GetOrCreateValue(piece);
         lock (made)
         {
-            foreach (var (madeType, looted) in made)
-                if (madeType == type) return looted;
-            var template = new Template(piece.Name, scene =>
+            if (made.TryGetValue(type, out var looted)) return looted;
+            var origin = piece.Prototype.Transform.Position;
+            var b = new Bounds(world.Min - origin, world.Max - origin);
+            looted = new Template(piece.Name, scene =>
             {
                 var go = scene.Instantiate(piece);
                 AddPieceLoot(go.Transform, type, b);
                 return go;
             });
-            made.Add((type, template));
-            return template;
+            made.Add(type, looted);
+            return looted;
         }
     }
 
