@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace VorekRun.Platform.Device;
@@ -12,12 +11,13 @@ public sealed class DesktopDevice : IDevice
 {
     private const int LargestScreenSide = 8192;
     private readonly Func<int, int, RgbImage?> _capture;
+    private readonly UrlOpener _browser = new();
 
     /// <param name="capture">Reads the last drawn logical frame at the given size (the host's render texture).</param>
     public DesktopDevice(Func<int, int, RgbImage?> capture, CultureInfo? culture = null)
     {
         _capture = capture;
-        IsTurkish = string.Equals((culture ?? CultureInfo.CurrentCulture).TwoLetterISOLanguageName, "tr", StringComparison.Ordinal);
+        IsTurkish = DeviceLanguage.IsTurkish(culture ?? CultureInfo.CurrentCulture);
     }
 
     public long NowTicks => DateTime.Now.Ticks;
@@ -50,28 +50,6 @@ public sealed class DesktopDevice : IDevice
         }
     }
 
-    public bool OpenUrl(string url)
-    {
-        // Only a well-formed http or https address reaches the browser, and always as one argument,
-        // never through a shell.
-        if (!WebAddress.IsHttp(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        var address = uri.AbsoluteUri;
-        try
-        {
-            ProcessStartInfo start;
-            if (OperatingSystem.IsWindows())
-            {
-                start = new ProcessStartInfo("rundll32") { UseShellExecute = false };
-                start.ArgumentList.Add("url.dll,FileProtocolHandler");
-            }
-            else start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-            start.ArgumentList.Add(address);
-            using var process = Process.Start(start);
-            return process is not null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return false;
-        }
-    }
+    /// <summary>Only an http or https address reaches the browser, as one argument and never through a command line (<see cref="UrlOpener"/>).</summary>
+    public bool OpenUrl(string url) => _browser.Open(url);
 }

@@ -81,7 +81,7 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
         var data = Load();
         if (data is null) return false;
 
-        var owner = Convert.ToHexStringLower(LeaderboardInstallation.OwnerHash(playerId));
+        var owner = Convert.ToHexStringLower(PlayerIds.OwnerHash(playerId));
         // The exact name first (a name that lost its key to an earlier look-alike still has its rows),
         // else whoever holds the key: the owner's look-alike goes to the name as first typed.
         var key = NameKeys.Key(memberId!);

@@ -132,9 +132,6 @@ public sealed class LeaderboardInstallation
     /// <summary>A new identifier, made the way the boards expect (<see cref="PlayerIds.NewId"/>).</summary>
     public static string NewId() => PlayerIds.NewId();
 
-    /// <summary>The identifier as the server and the embedded board keep it (<see cref="PlayerIds.OwnerHash"/>).</summary>
-    public static byte[] OwnerHash(string playerId) => PlayerIds.OwnerHash(playerId);
-
     private enum ReadState { Absent, Read, Damaged, Unavailable }
 
     private static string ReadFile(string path) => File.ReadAllText(path, Encoding.UTF8);

@@ -115,7 +115,7 @@ public sealed class EmbeddedLeaderboardServiceTests : IDisposable
         var first = LeaderboardInstallation.FromId(LeaderboardInstallation.NewId());
         var second = LeaderboardInstallation.FromId(LeaderboardInstallation.NewId());
         string Hash(LeaderboardInstallation who) =>
-            Convert.ToHexStringLower(LeaderboardInstallation.OwnerHash(who.TryGetId(out var id) ? id : throw new InvalidOperationException()));
+            Convert.ToHexStringLower(PlayerIds.OwnerHash(who.TryGetId(out var id) ? id : throw new InvalidOperationException()));
         // "ali" reached its score before "Ali" did, though "Ali" comes first in the file and by name.
         Directory.CreateDirectory(_folder);
         File.WriteAllText(BoardFile, $$$"""
