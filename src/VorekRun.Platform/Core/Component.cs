@@ -30,6 +30,13 @@ public abstract class Component
     /// </summary>
     public virtual int StepRank => 0;
 
+    /// <summary>
+    /// What this component does only shows (a pose, a spin, a particle, a text): nothing the rules
+    /// read. An engine that runs the rules only (<see cref="Engine.SimulationOnly"/>) skips its fixed,
+    /// per-frame and after-frame steps; its creation, enable, first-frame and destroy steps still run.
+    /// </summary>
+    public virtual bool OnlyShows => false;
+
     /// <summary>Runs only while enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject.ActiveInHierarchy;
 

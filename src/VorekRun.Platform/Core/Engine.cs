@@ -27,8 +27,10 @@ public sealed class Engine
     private SceneLoad? _backgroundLoad;
     private double _fixedAccumulator;
 
-    public Engine(IKeyValueStore? store = null, IAudio? audio = null, IDevice? device = null, IRewardedAds? ads = null, ulong? seed = null)
+    public Engine(IKeyValueStore? store = null, IAudio? audio = null, IDevice? device = null, IRewardedAds? ads = null, ulong? seed = null,
+        bool simulationOnly = false)
     {
+        SimulationOnly = simulationOnly;
         Store = store ?? new MemoryKeyValueStore();
         Audio = audio ?? new AudioRecorder();
         Device = device ?? new HeadlessDevice();
@@ -50,6 +52,13 @@ public sealed class Engine
     public IDevice Device { get; }
     public IRewardedAds Ads { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Runs the rules only: components that only show (<see cref="Component.OnlyShows"/>) take no
+    /// per-frame steps, and nothing is drawn. Score checks and re-simulations run this way; their
+    /// state and score equal the full game's frame for frame.
+    /// </summary>
+    public bool SimulationOnly { get; }
     public Scene? ActiveScene { get; private set; }
     public long FrameCount { get; private set; }
     /// <summary>Most fixed steps one frame may run, so a long frame never makes the world leap.</summary>

@@ -253,31 +253,34 @@ public sealed class Scene
 
     internal void RunFixedSteps()
     {
+        var sim = Engine.SimulationOnly;
         var order = StepOrder(out var n);
         for (var i = 0; i < n; i++)
         {
             var c = order[i];
-            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.FixedUpdate();
+            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.FixedUpdate();
         }
     }
 
     internal void RunUpdates()
     {
+        var sim = Engine.SimulationOnly;
         var order = StepOrder(out var n);
         for (var i = 0; i < n; i++)
         {
             var c = order[i];
-            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.Update();
+            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.Update();
         }
     }
 
     internal void RunLateUpdates()
     {
+        var sim = Engine.SimulationOnly;
         var order = StepOrder(out var n);
         for (var i = 0; i < n; i++)
         {
             var c = order[i];
-            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.LateUpdate();
+            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.LateUpdate();
         }
     }
 
