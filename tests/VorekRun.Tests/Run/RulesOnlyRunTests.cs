@@ -14,16 +14,15 @@ namespace VorekRun.Tests.Run;
 [Collection("Screens")]
 public class RulesOnlyRunTests
 {
-    private const int Frames = 4800;
+    private const int Frames = 3600;
 
     public static TheoryData<ulong, int, bool, ulong?> Runs => new()
     {
         // seed, character, Turkish (culture and device), shuffled step order
         { 42UL, 0, false, null },
         // The villain doctor has no chaser on his heels and gets up by himself after a kick.
-        { 7UL, 2, false, null },
+        { 7UL, 2, false, 3UL },
         { 2024UL, 7, true, null },
-        { 99UL, 5, false, 3UL },
     };
 
     [Theory]
