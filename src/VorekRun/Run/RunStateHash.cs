@@ -19,9 +19,9 @@ namespace VorekRun.Run;
 /// saved progress. Two runs with the same fingerprint at a frame play on alike from there, so a
 /// replay checks itself against the live run by comparing this now and then.
 /// What only shows (poses, spins, sparks, sounds, label texts) is left out on purpose: a run of
-/// the rules only never computes it. It is FNV-1a over a fixed order of values, numbers by their
-/// bits, texts by their UTF-16 code units, so it is the same in every process and culture, and
-/// it allocates nothing.
+/// the rules only never computes it. It hashes a fixed order of values, numbers by their bits,
+/// texts by their UTF-16 code units, so it is the same in every process and culture, and it
+/// allocates nothing.
 /// </summary>
 public static class RunStateHash
 {
@@ -29,7 +29,7 @@ public static class RunStateHash
 
     public static ulong Of(Engine engine)
     {
-        var h = Fnv.Start();
+        var h = Mix.Start();
         h.Add(engine.FrameCount);
         h.Add(engine.Random.State);
         h.Add(engine.Time.Time);
@@ -41,7 +41,7 @@ public static class RunStateHash
         return h.Value;
     }
 
-    private static void AddScene(ref Fnv h, Scene scene)
+    private static void AddScene(ref Mix h, Scene scene)
     {
         h.Add(scene.Name);
         h.Add(scene.Calls.Count);
@@ -58,7 +58,7 @@ public static class RunStateHash
         }
     }
 
-    private static void AddComponent(ref Fnv h, Component c)
+    private static void AddComponent(ref Mix h, Component c)
     {
         switch (c)
         {
@@ -156,7 +156,7 @@ public static class RunStateHash
         }
     }
 
-    private static void AddRunner(ref Fnv h, PlayerMotor m)
+    private static void AddRunner(ref Mix h, PlayerMotor m)
     {
         h.Add(m.Transform.Position);
         h.Add(m.Transform.Rotation);
@@ -180,7 +180,7 @@ public static class RunStateHash
         h.Add(m.Mana);
     }
 
-    private static void AddRun(ref Fnv h, GameManager g)
+    private static void AddRun(ref Mix h, GameManager g)
     {
         h.Add(g.isGameStarted);
         h.Add(g.IsDead);
@@ -209,7 +209,7 @@ public static class RunStateHash
         h.Add(g.DoubleCoinAds);
     }
 
-    private static void AddAbilities(ref Fnv h, AbalityManager a)
+    private static void AddAbilities(ref Mix h, AbalityManager a)
     {
         h.Add(a.mana);
         h.Add(a.mana2);
@@ -230,7 +230,7 @@ public static class RunStateHash
         h.Add(a.SpeedControll);
     }
 
-    private static void AddProgress(ref Fnv h, IKeyValueStore store)
+    private static void AddProgress(ref Mix h, IKeyValueStore store)
     {
         foreach (var key in ProgressKeys)
         {
@@ -259,41 +259,69 @@ public static class RunStateHash
         return keys.ToArray();
     }
 
-    /// <summary>64-bit FNV-1a, fed a byte at a time.</summary>
-    private struct Fnv
+    /// <summary>
+    /// A 64-bit hash fed one 64-bit word per value, mixed as xxHash64 mixes its lanes, with its
+    /// final avalanche. A word at a time keeps it several times quicker than a byte at a time,
+    /// and the rounds carry every bit of a value into every bit of the result.
+    /// </summary>
+    private struct Mix
     {
-        private const ulong OffsetBasis = 14695981039346656037UL;
-        private const ulong Prime = 1099511628211UL;
+        private const ulong Prime1 = 0x9E3779B185EBCA87UL;
+        private const ulong Prime2 = 0xC2B2AE3D27D4EB4FUL;
+        private const ulong Prime3 = 0x165667B19E3779F9UL;
+        private const ulong Prime5 = 0x27D4EB2F165667C5UL;
 
-        public ulong Value;
+        private ulong _acc;
+        private ulong _flags;
+        private int _flagCount;
 
-        public static Fnv Start() => new() { Value = OffsetBasis };
+        public static Mix Start() => new() { _acc = Prime5 };
 
-        public void Add(bool b) => Byte(b ? (byte)1 : (byte)0);
-        public void Add(int v) => Add((uint)v);
+        public readonly ulong Value
+        {
+            get
+            {
+                // The flags not yet a full word, and how many there are, go in as two last words.
+                var h = Round(Round(_acc, _flags), (ulong)_flagCount);
+                h ^= h >> 33;
+                h *= Prime2;
+                h ^= h >> 29;
+                h *= Prime3;
+                h ^= h >> 32;
+                return h;
+            }
+        }
+
+        public void Add(ulong v) => _acc = Round(_acc, v);
+
+        public void Add(uint v) => Add((ulong)v);
+        public void Add(int v) => Add((ulong)(uint)v);
         public void Add(long v) => Add((ulong)v);
         public void Add(float v) => Add(BitConverter.SingleToUInt32Bits(v));
         public void Add(double v) => Add(BitConverter.DoubleToUInt64Bits(v));
 
-        public void Add(Vector2 v)
+        /// <summary>Flags go in 64 to a word, so the thousands of active flags of a scene cost little.</summary>
+        public void Add(bool b)
         {
-            Add(v.X);
-            Add(v.Y);
+            if (b) _flags |= 1UL << _flagCount;
+            if (++_flagCount < 64) return;
+            Add(_flags);
+            _flags = 0;
+            _flagCount = 0;
         }
+
+        public void Add(Vector2 v) => Add(BitConverter.SingleToUInt32Bits(v.X) | (ulong)BitConverter.SingleToUInt32Bits(v.Y) << 32);
 
         public void Add(Vector3 v)
         {
-            Add(v.X);
-            Add(v.Y);
+            Add(new Vector2(v.X, v.Y));
             Add(v.Z);
         }
 
         public void Add(Quaternion q)
         {
-            Add(q.X);
-            Add(q.Y);
-            Add(q.Z);
-            Add(q.W);
+            Add(new Vector2(q.X, q.Y));
+            Add(new Vector2(q.Z, q.W));
         }
 
         public void Add(string s)
@@ -302,16 +330,6 @@ public static class RunStateHash
             foreach (var ch in s) Add((uint)ch);
         }
 
-        public void Add(uint v)
-        {
-            for (var i = 0; i < 4; i++, v >>= 8) Byte((byte)v);
-        }
-
-        public void Add(ulong v)
-        {
-            for (var i = 0; i < 8; i++, v >>= 8) Byte((byte)v);
-        }
-
-        private void Byte(byte b) => Value = (Value ^ b) * Prime;
+        private static ulong Round(ulong acc, ulong v) => BitOperations.RotateLeft(acc + v * Prime2, 31) * Prime1;
     }
 }
