@@ -1,5 +1,6 @@
 using System.Numerics;
 using VorekRun.Abilities;
+using VorekRun.Pickups;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Physics;
 using VorekRun.Platform.Storage;
@@ -97,6 +98,9 @@ public static class RunStateHash
                 h.Add((int)piece.type);
                 h.Add(piece.visualIndex);
                 h.Add(piece.Transform.Position);
+                break;
+            case StarXP star:
+                h.Add(star.HiddenByBurst);
                 break;
             case PlayerMotor runner:
                 AddRunner(ref h, runner);
