@@ -18,13 +18,14 @@ namespace VorekRun.Tests;
 public sealed class Harness
 {
     /// <param name="updateOrderSeed">Steps the components in a shuffled order drawn from this seed instead of creation order.</param>
+    /// <param name="simulationOnly">Runs the rules only, as a score check or a replay does.</param>
     public Harness(ulong seed = 12345, bool turkish = false, MemoryKeyValueStore? store = null, IRewardedAds? ads = null,
-        ulong? updateOrderSeed = null)
+        ulong? updateOrderSeed = null, bool simulationOnly = false)
     {
         Store = store ?? new MemoryKeyValueStore();
         Device = new HeadlessDevice { IsTurkish = turkish };
         Audio = new AudioRecorder();
-        Engine = new Engine(Store, Audio, Device, ads ?? new ScriptedAds(), seed) { UpdateOrderSeed = updateOrderSeed };
+        Engine = new Engine(Store, Audio, Device, ads ?? new ScriptedAds(), seed, simulationOnly) { UpdateOrderSeed = updateOrderSeed };
         GameSetup.Register(Engine);
         // A test that wants other online services registers its own over these.
         OnlineServices.RegisterOffline(Engine);

@@ -32,7 +32,8 @@ public sealed class Engine
     {
         SimulationOnly = simulationOnly;
         Store = store ?? new MemoryKeyValueStore();
-        Audio = audio ?? new AudioRecorder();
+        // Nobody listens to a run of the rules only, unless the caller brings an audio of its own.
+        Audio = audio ?? (simulationOnly ? new SilentAudio() : new AudioRecorder());
         Device = device ?? new HeadlessDevice();
         Ads = ads ?? new ScriptedAds();
         Random = seed is { } s ? new GameRandom(s) : new GameRandom();

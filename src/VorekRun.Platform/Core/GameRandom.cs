@@ -12,6 +12,9 @@ public sealed class GameRandom
 
     public GameRandom() : this((ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL) { }
 
+    /// <summary>Where the sequence stands: two generators with the same state draw the same numbers from here on.</summary>
+    public ulong State => _state;
+
     public void Reseed(ulong seed) => _state = seed == 0 ? 0x2545F4914F6CDD1DUL : seed;
 
     private ulong Next()

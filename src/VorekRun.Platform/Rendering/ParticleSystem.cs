@@ -38,6 +38,9 @@ public sealed class ParticleSystem : Component
     public int PlayCount { get; private set; }
     public ReadOnlySpan<Particle> Particles => _particles;
 
+    /// <summary>Sparks are only seen: nothing in a run reads where they fly.</summary>
+    public override bool OnlyShows => true;
+
     public override void Awake()
     {
         _particles = new Particle[Math.Max(1, Count)];
@@ -61,6 +64,8 @@ public sealed class ParticleSystem : Component
         if (_particles.Length == 0) Awake();
         IsPlaying = true;
         PlayCount++;
+        // A run of the rules only draws nothing, so no spark is thrown.
+        if (Engine.SimulationOnly) return;
         var origin = Transform.Position;
         for (var i = 0; i < _particles.Length; i++) Emit(ref _particles[i], origin);
     }

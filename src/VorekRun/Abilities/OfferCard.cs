@@ -15,6 +15,9 @@ public sealed class OfferCard : Component
 
     private int _coin = int.MinValue;
 
+    /// <summary>A colour and a text; the market decides what a purchase may do.</summary>
+    public override bool OnlyShows => true;
+
     public override void Update()
     {
         if (market is null || offer < 0 || offer >= ManaMarket.Offers.Length || market.Coin == _coin) return;

@@ -18,6 +18,9 @@ public sealed class Bilgiler : Component
     private Item? _shown;
     private bool _shownNothing;
 
+    /// <summary>Texts only: the shop reads the rows, never these labels.</summary>
+    public override bool OnlyShows => true;
+
     public override void Start() => _data = script?.GetComponent<DataItem>();
 
     public override void Update()

@@ -10,6 +10,8 @@ public sealed class Turntable : Component
 
     private float _angle;
 
+    public override bool OnlyShows => true;
+
     public override void Update()
     {
         // Unscaled: the stand keeps turning whatever the game's time scale.

@@ -54,6 +54,9 @@ public sealed class CharacterPose : Component
 
     public CharacterMotion Motion => _motion;
 
+    /// <summary>The body's motion is read by nobody: the rules keep their own state on the runner.</summary>
+    public override bool OnlyShows => true;
+
     // Entry points ---------------------------------------------------------------------------------
 
     public override void Awake() => _animator = GetComponent<Animator>();

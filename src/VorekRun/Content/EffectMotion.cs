@@ -35,6 +35,9 @@ public sealed class EffectMotion : Component
 
     public bool IsFinished => !_running;
 
+    /// <summary>An effect's meshes carry no collider, and their scale, place and colour are read by nobody.</summary>
+    public override bool OnlyShows => true;
+
     public override void Awake()
     {
         _mesh = GetComponent<MeshRenderer>();

@@ -16,6 +16,9 @@ public sealed class EnemyPose : Component
     private float _clock;
     private bool _seeded;
 
+    /// <summary>The bot's box that the runner kicks sits on the enemy itself, not on the figure this moves.</summary>
+    public override bool OnlyShows => true;
+
     public override void LateUpdate()
     {
         var dt = Time.DeltaTime;

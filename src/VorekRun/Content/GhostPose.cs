@@ -37,6 +37,9 @@ public sealed class GhostPose : Component
     /// <summary>True while the ghost leans into a run, by a trigger or by being carried forward.</summary>
     public bool IsRunning => _running || _carried > 0f;
 
+    /// <summary>It moves only the ghost's own meshes, which carry no collider.</summary>
+    public override bool OnlyShows => true;
+
     public override void Awake() => _animator = GetComponent<Animator>();
 
     // Shown again after a while hidden: what the runner did meanwhile is not replayed.

@@ -9,6 +9,8 @@ namespace VorekRun.Content;
 /// </summary>
 public sealed class KeepUpright : Component
 {
+    public override bool OnlyShows => true;
+
     public override void Awake() => Transform.Rotation = Quaternion.Identity;
 
     public override void LateUpdate() => Transform.Rotation = Quaternion.Identity;

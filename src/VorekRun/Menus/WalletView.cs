@@ -12,6 +12,9 @@ public sealed class WalletView : Component
 
     private readonly long[] _shown = { long.MinValue, long.MinValue, long.MinValue, long.MinValue };
 
+    /// <summary>The totals come from the saved progress and go only to labels nobody reads back.</summary>
+    public override bool OnlyShows => true;
+
     public override void Update()
     {
         var p = Engine.Progress();

@@ -25,6 +25,9 @@ public sealed class PickupMotion : Component
     private float _pop = 1f;
     private float _collected;
 
+    /// <summary>Only the model moves; the trigger volume on the pickup's own object never does.</summary>
+    public override bool OnlyShows => true;
+
     public override void Awake()
     {
         anim ??= GetComponent<Animator>();

@@ -22,6 +22,9 @@ public sealed class RewardBurst : Component
 
     public bool IsPlaying => _t >= 0f;
 
+    /// <summary>It never takes the pointer, so where it floats and how it fades changes no click.</summary>
+    public override bool OnlyShows => true;
+
     public override void Awake()
     {
         _anim = GetComponent<Animator>();

@@ -14,6 +14,9 @@ public sealed class FollowerPose : Component
     private Transform? _model;
     private float _t, _turn, _grab, _exp = -1f;
 
+    /// <summary>It moves the chaser's model; the volume that catches the runner stays on the chaser itself.</summary>
+    public override bool OnlyShows => true;
+
     public override void Start()
     {
         _anim = GameObject.GetComponentInChildren<Animator>(true);

@@ -18,6 +18,9 @@ public sealed class TreeSpawner : Component
 
     private Transform? _runner;
 
+    /// <summary>The far scenery has no colliders and draws no random numbers: the run never feels it.</summary>
+    public override bool OnlyShows => true;
+
     public override void Start()
     {
         IsScrolling = true;

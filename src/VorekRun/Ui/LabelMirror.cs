@@ -9,6 +9,9 @@ public sealed class LabelMirror : Component
     public Label? Source;
     public Label? Target;
 
+    /// <summary>Nothing reads the copied text back.</summary>
+    public override bool OnlyShows => true;
+
     public override void LateUpdate()
     {
         if (Source is null || Target is null || ReferenceEquals(Source.Text, Target.Text)) return;
