@@ -173,7 +173,7 @@ sealed class Autopilot
         _adRevive = run?.ReviveAdsBtn?.GetComponent<Button>();
         _carrotRevive = run?.CarrotReviveBtn?.GetComponent<Button>();
         _noThanks = run?.DoubleScoreBtn?.GetComponent<Button>();
-        _playAgain = _engine.ActiveScene?.Find("PlayAgainBtn")?.GetComponent<Button>();
+        _playAgain = null;
     }
 
     // Running ------------------------------------------------------------------------------------------
@@ -295,6 +295,8 @@ sealed class Autopilot
     private void ChooseOnTheDeathMenu()
     {
         var run = _run!;
+        // Looked up once the run is over: the game-over tab may keep itself hidden until then.
+        _playAgain ??= _engine.ActiveScene?.Find("PlayAgainBtn")?.GetComponent<Button>();
         if (_plan == Plan.None)
         {
             var canPayCarrots = run.CarrotCoins >= run.n_saveme;
