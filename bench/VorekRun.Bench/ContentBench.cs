@@ -40,7 +40,7 @@ static class ContentBench
                 a.SetBool(CharacterPose.KickBool, frame % 50 < 10);
             }
         }
-        Frames.Measure("content: character models and ghosts running, jumping, sliding, kicking", engine, warmup: 120, frames: 6000, Drive);
+        FrameMeter.Measure("content: character models and ghosts running, jumping, sliding, kicking", engine, warmup: 120, frames: 6000, Drive);
     }
 
     private static void RunEffects()
@@ -60,7 +60,7 @@ static class ContentBench
             if (frame % 7 == 0) coin.Play();
             if (frame % 11 == 0) xp.Play();
         }
-        Frames.Measure("content: pickup sparkles, speed trail and six minions", engine, warmup: 120, frames: 6000, Pickups);
+        FrameMeter.Measure("content: pickup sparkles, speed trail and six minions", engine, warmup: 120, frames: 6000, Pickups);
     }
 
     private static Engine Stage()

@@ -17,9 +17,9 @@ static class MenusBench
         var engine = new Engine(store, seed: 7);
         OfflineGame.Register(engine);
         engine.StartScene(CharacterMarketScreen.Name);
-        Frames.Measure("menus: character shop, ninja panel open", engine, warmup: 600, frames: 6000);
+        FrameMeter.Measure("menus: character shop, ninja panel open", engine, warmup: 600, frames: 6000);
 
         engine.StartScene(GameScreen.Name);
-        Frames.Measure("menus: game screen main menu", engine, warmup: 600, frames: 6000);
+        FrameMeter.Measure("menus: game screen main menu", engine, warmup: 600, frames: 6000);
     }
 }

@@ -26,7 +26,7 @@ static class ScreensBench
                     engine.ActiveScene!.Find(chest)!.Transform.Find("ChestButton")!.GameObject
                         .GetComponent<VorekRun.Platform.UI.Button>()!.Click();
             }
-            Frames.Measure("screens: " + screen, engine, warmup: 600, frames: 6000,
+            FrameMeter.Measure("screens: " + screen, engine, warmup: 600, frames: 6000,
                 () => device.NowTicks += TimeSpan.TicksPerSecond / 60);
         }
     }
