@@ -1,3 +1,4 @@
+using VorekRun.Platform.Audio;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Storage;
 using VorekRun.Run;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using VorekRun.Platform.Audio;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Storage;
 using VorekRun.Run;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VorekRun.Pickups;
+using VorekRun.Platform.Audio;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Input;
 using VorekRun.Platform.Storage;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using VorekRun.Platform.Audio;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.Storage;
