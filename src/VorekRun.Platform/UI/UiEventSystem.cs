@@ -52,8 +52,10 @@ public sealed class UiEventSystem
         if (_pressed is { Destroyed: true }) _pressed = null;
         if (_focused is { Destroyed: true }) _focused = null;
         if (Hovered is Button hb) hb.IsHovered = false;
-        // Ads and service screens cover the whole screen: nothing below them may be touched.
-        var top = engine.IsModalShowing ? null : HitTest(scene, canvasPoint);
+        // Ads and service screens cover the whole screen: nothing below them may be touched. Running the
+        // rules only, nothing is drawn, so hovering shows nothing: the UI is looked at only when pressed or released.
+        var looks = !engine.SimulationOnly || input.PointerPressed || input.PointerReleased;
+        var top = !looks || engine.IsModalShowing ? null : HitTest(scene, canvasPoint);
         Hovered = top;
         if (top is Button b) b.IsHovered = true;
 
@@ -132,14 +134,27 @@ public sealed class UiEventSystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        var group = go.GetComponent<CanvasGroup>();
+        // One look through the object's components for the first of each kind, as GetComponent would find them.
+        CanvasGroup? group = null;
+        UiRect? rect = null;
+        Image? image = null;
+        Button? button = null;
+        InputField? field = null;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup g: group ??= g; break;
+                case UiRect r: rect ??= r; break;
+                case Image im: image ??= im; break;
+                case Button b: button ??= b; break;
+                case InputField f: field ??= f; break;
+            }
+        }
         if (group is not null && (!group.BlocksPointer || group.Alpha <= 0.01f)) return;
-        var rect = go.GetComponent<UiRect>();
         if (rect is not null)
         {
-            var image = go.GetComponent<Image>();
-            var button = go.GetComponent<Button>();
-            var field = go.GetComponent<InputField>();
             var blocks = button is not null || field is not null || (image is not null && image.RaycastTarget);
             if (blocks && rect.WorldRect.Contains(point))
             {
