@@ -134,27 +134,14 @@ public sealed class UiEventSystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        // One look through the object's components for the first of each kind, as GetComponent would find them.
-        CanvasGroup? group = null;
-        UiRect? rect = null;
-        Image? image = null;
-        Button? button = null;
-        InputField? field = null;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case CanvasGroup g: group ??= g; break;
-                case UiRect r: rect ??= r; break;
-                case Image im: image ??= im; break;
-                case Button b: button ??= b; break;
-                case InputField f: field ??= f; break;
-            }
-        }
+        var group = go.GetComponent<CanvasGroup>();
         if (group is not null && (!group.BlocksPointer || group.Alpha <= 0.01f)) return;
+        var rect = go.GetComponent<UiRect>();
         if (rect is not null)
         {
+            var image = go.GetComponent<Image>();
+            var button = go.GetComponent<Button>();
+            var field = go.GetComponent<InputField>();
             var blocks = button is not null || field is not null || (image is not null && image.RaycastTarget);
             if (blocks && rect.WorldRect.Contains(point))
             {
