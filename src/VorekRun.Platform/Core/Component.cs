@@ -20,6 +20,12 @@ public abstract class Component
     /// <summary>Where it is in its life; the scene moves it on as it runs its steps.</summary>
     public ComponentState Lifecycle { get; private set; }
     internal long CreatedFrame;
+    /// <summary>Its place in the order the scene steps components in: creation order, or the engine's shuffle.</summary>
+    internal long OrderKey;
+    /// <summary>The per-frame steps its type has a body for (<see cref="StepOverrides"/>).</summary>
+    internal StepKinds OwnSteps;
+    /// <summary>The scene's step walks it is in at the moment.</summary>
+    internal StepKinds Joined;
     internal bool Destroyed => Lifecycle == ComponentState.Destroyed;
 
     /// <summary>
@@ -34,6 +40,7 @@ public abstract class Component
     /// What this component does only shows (a pose, a spin, a particle, a text): nothing the rules
     /// read. An engine that runs the rules only (<see cref="Engine.SimulationOnly"/>) skips its fixed,
     /// per-frame and after-frame steps; its creation, enable, first-frame and destroy steps still run.
+    /// It holds for the component's whole life: the scene reads it when the component starts stepping.
     /// </summary>
     public virtual bool OnlyShows => false;
 
@@ -52,7 +59,11 @@ public abstract class Component
         }
     }
 
-    internal void Attach(GameObject owner) => GameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        GameObject = owner;
+        OwnSteps = StepOverrides.Of(GetType());
+    }
 
     /// <summary>A step out of turn is the engine's fault, so it stops right there instead of running twice or after death.</summary>
     internal void MoveTo(ComponentState next)
@@ -61,6 +72,8 @@ public abstract class Component
             throw new InvalidOperationException(
                 $"{GetType().Name} on '{GameObject?.Name}' cannot go from {Lifecycle} to {next}: a lifecycle step came out of turn.");
         Lifecycle = next;
+        // The scene's step walks follow the lifecycle, so a phase never has to look for who steps.
+        GameObject.Scene.OnLifecycleMoved(this);
     }
 
     // Entry points --------------------------------------------------------------------------

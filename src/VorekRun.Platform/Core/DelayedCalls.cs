@@ -21,6 +21,10 @@ public sealed class DelayedCalls
     private readonly Scene _scene;
     private readonly List<Entry> _entries = new();
     private long _seq;
+    // No call falls due before this time, and no entry is waiting to be dropped unless a sweep is due:
+    // most frames have nothing to run and nothing to tidy, and then the list needs no look at all.
+    private double _earliestDue = double.PositiveInfinity;
+    private bool _sweepDue;
 
     internal DelayedCalls(Scene scene) => _scene = scene;
 
@@ -28,15 +32,18 @@ public sealed class DelayedCalls
 
     internal void Schedule(Component? owner, string name, float delay, float rate, Action call)
     {
+        var due = _scene.Engine.Time.Time + Math.Max(0f, delay);
         _entries.Add(new Entry
         {
             Owner = owner,
             Name = name,
-            Due = _scene.Engine.Time.Time + Math.Max(0f, delay),
+            Due = due,
             Rate = rate,
             Call = call,
             Seq = _seq++,
         });
+        _earliestDue = Math.Min(_earliestDue, due);
+        if (owner is { Destroyed: true }) _sweepDue = true;
     }
 
     internal void Cancel(Component owner, string name)
@@ -44,14 +51,21 @@ public sealed class DelayedCalls
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
         for (var i = 0; i < span.Length; i++)
             if (span[i].Owner == owner && string.Equals(span[i].Name, name, StringComparison.Ordinal))
+            {
                 span[i].Cancelled = true;
+                _sweepDue = true;
+            }
     }
 
     internal void CancelAll(Component owner)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
         for (var i = 0; i < span.Length; i++)
-            if (span[i].Owner == owner) span[i].Cancelled = true;
+            if (span[i].Owner == owner)
+            {
+                span[i].Cancelled = true;
+                _sweepDue = true;
+            }
     }
 
     internal bool IsPending(Component owner, string name)
@@ -64,6 +78,7 @@ public sealed class DelayedCalls
     /// <summary>Runs every call that is due, earliest first; a call scheduled now waits for a later frame.</summary>
     internal void RunDue(double now)
     {
+        if (now < _earliestDue && !_sweepDue) return;
         var limit = _seq;
         while (true)
         {
@@ -94,6 +109,24 @@ public sealed class DelayedCalls
             }
             entry.Call();
         }
-        _entries.RemoveAll(static e => e.Cancelled || (e.Owner is not null && e.Owner.Destroyed));
+        Sweep();
+    }
+
+    /// <summary>Drops cancelled calls and those of destroyed components, and notes when the next one falls due.</summary>
+    private void Sweep()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        var kept = 0;
+        var earliest = double.PositiveInfinity;
+        for (var i = 0; i < span.Length; i++)
+        {
+            var e = span[i];
+            if (e.Cancelled || (e.Owner is not null && e.Owner.Destroyed)) continue;
+            earliest = Math.Min(earliest, e.Due);
+            span[kept++] = e;
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
+        _earliestDue = earliest;
+        _sweepDue = false;
     }
 }

@@ -23,6 +23,7 @@ public sealed class Engine
 {
     private static readonly Lazy<Scene> Prototypes = new(() => new Scene(new Engine(seed: 1), "prototypes"));
     private readonly Dictionary<Type, object> _services = new();
+    private readonly List<IModalScreen> _modals = new();
     private string? _requestedScene;
     private SceneLoad? _backgroundLoad;
     private double _fixedAccumulator;
@@ -86,7 +87,14 @@ public sealed class Engine
 
     // Services ------------------------------------------------------------------------------------
 
-    public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void Register<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        // Asked every frame whether one covers the game; the few that can are kept apart for it.
+        _modals.Clear();
+        foreach (var s in _services.Values)
+            if (s is IModalScreen modal) _modals.Add(modal);
+    }
 
     /// <summary>
     /// A service the game cannot do without. A host that forgot it hears so at once, by name,
@@ -117,8 +125,8 @@ public sealed class Engine
         get
         {
             if (Ads.IsShowing) return true;
-            foreach (var service in _services.Values)
-                if (service is IModalScreen { IsShowing: true }) return true;
+            for (var i = 0; i < _modals.Count; i++)
+                if (_modals[i].IsShowing) return true;
             return false;
         }
     }

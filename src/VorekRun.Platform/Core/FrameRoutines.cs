@@ -81,6 +81,7 @@ public sealed class FrameRoutines
     private void Resume(bool endOfFrame)
     {
         var n = _running.Count;
+        if (n == 0) return;
         for (var i = 0; i < n; i++)
         {
             var r = _running[i];

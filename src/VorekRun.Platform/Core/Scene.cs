@@ -17,7 +17,14 @@ public sealed class Scene
     // Only when the engine shuffles step order: that order, and the copy a phase walks through.
     private readonly UpdateOrder? _shuffle;
     private readonly List<Component> _shuffled = new();
-    private readonly List<Component> _phase = new();
+    // Who takes each step, in step order: only those that are in that stage of life and have the step.
+    private readonly StepList _starting = new();
+    private readonly StepList _fixedSteps = new();
+    private readonly StepList _updates = new();
+    private readonly StepList _lateUpdates = new();
+    private long _nextOrderKey;
+    // The earliest place in step order that a flush of destroyed objects emptied; the lists stand as they were before it.
+    private long _firstDestroyedKey = long.MaxValue;
     private int _creationBatch;
 
     internal Scene(Engine engine, string name)
@@ -89,7 +96,13 @@ public sealed class Scene
     {
         c.CreatedFrame = Engine.FrameCount;
         _components.Add(c);
-        _shuffle?.Insert(_shuffled, c);
+        if (_shuffle is null) c.OrderKey = _nextOrderKey++;
+        else
+        {
+            // Those behind the new one move one place on; the order among them stays as it was.
+            var at = _shuffle.Insert(_shuffled, c);
+            for (var i = at; i < _shuffled.Count; i++) _shuffled[i].OrderKey = i;
+        }
         if (c is Collider col) Physics.Add(col);
         if (IsRunning && _creationBatch == 0) Wake(c);
         else _pendingAwake.Add(c);
@@ -152,6 +165,30 @@ public sealed class Scene
         c.OnDisable();
     }
 
+    /// <summary>A component moved on in its life: it joins the walks of the steps it now takes and leaves the others.</summary>
+    internal void OnLifecycleMoved(Component c)
+    {
+        var want = c.Lifecycle switch
+        {
+            ComponentState.AwakeEnabled => StepKinds.Start,
+            ComponentState.StartedEnabled when !(Engine.SimulationOnly && c.OnlyShows) => c.OwnSteps,
+            _ => StepKinds.None,
+        };
+        var change = want ^ c.Joined;
+        if (change == StepKinds.None) return;
+        c.Joined = want;
+        if ((change & StepKinds.Start) != 0) Toggle(_starting, c, want, StepKinds.Start);
+        if ((change & StepKinds.FixedUpdate) != 0) Toggle(_fixedSteps, c, want, StepKinds.FixedUpdate);
+        if ((change & StepKinds.Update) != 0) Toggle(_updates, c, want, StepKinds.Update);
+        if ((change & StepKinds.LateUpdate) != 0) Toggle(_lateUpdates, c, want, StepKinds.LateUpdate);
+    }
+
+    private static void Toggle(StepList list, Component c, StepKinds want, StepKinds step)
+    {
+        if ((want & step) != 0) list.Add(c);
+        else list.Remove(c);
+    }
+
     // Lookup -------------------------------------------------------------------------------------
 
     public GameObject? FindWithTag(string tag)
@@ -202,8 +239,14 @@ public sealed class Scene
         if (_pendingDestroy.Count == 0) return;
         for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
         _pendingDestroy.Clear();
-        _components.RemoveAll(static c => c.Destroyed);
-        _shuffled.RemoveAll(static c => c.Destroyed);
+        // Both lists stand in step order where it is creation order, so nothing before the first one gone needs a look.
+        if (_shuffle is null) RemoveDestroyed(_components, LowerBound(_components, _firstDestroyedKey));
+        else
+        {
+            RemoveDestroyed(_components, 0);
+            RemoveDestroyed(_shuffled, LowerBound(_shuffled, _firstDestroyedKey));
+        }
+        _firstDestroyedKey = long.MaxValue;
         _objects.RemoveAll(static o => o.IsDestroyed);
         Physics.RemoveDestroyed();
     }
@@ -218,12 +261,39 @@ public sealed class Scene
             // Only what woke hears of its end; a component that never ran has nothing to tidy.
             var woke = c.Lifecycle.IsAwake();
             c.MoveTo(ComponentState.Destroyed);
+            _firstDestroyedKey = Math.Min(_firstDestroyedKey, c.OrderKey);
             if (woke) c.OnDestroy();
             Routines.StopAll(c);
             Calls.CancelAll(c);
         }
         go.IsDestroyed = true;
         go.Transform.DetachForDestroy();
+    }
+
+    /// <summary>Drops the destroyed components from <paramref name="from"/> on, keeping the order of the rest.</summary>
+    private static void RemoveDestroyed(List<Component> list, int from)
+    {
+        var kept = from;
+        for (var i = from; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Destroyed) continue;
+            list[kept++] = c;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    /// <summary>The first place in a list kept in step order whose key is not below <paramref name="key"/>.</summary>
+    private static int LowerBound(List<Component> list, long key)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (list[mid].OrderKey < key) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>The whole scene goes away (a scene load replaced it).</summary>
@@ -237,64 +307,59 @@ public sealed class Scene
     // Frame steps, called by the engine -----------------------------------------------------------
 
     // Each phase steps the components that exist when it begins; what they create waits for the next.
+    // A phase walks only those in its list; the checks at each turn are the ones a walk over the whole
+    // scene makes, so a component flipped by an earlier one in the same phase is treated as it always was.
 
     internal void RunFirstFrameSteps(long frame)
     {
-        var order = StepOrder(out var n);
-        for (var i = 0; i < n; i++)
+        _starting.BeginWalk();
+        try
         {
-            var c = order[i];
-            if (c.Lifecycle is not (ComponentState.AwakeDisabled or ComponentState.AwakeEnabled)
-                || c.CreatedFrame >= frame || !c.IsActiveAndEnabled) continue;
-            c.MoveTo(ComponentState.StartedEnabled);
-            c.Start();
+            while (_starting.TryNext(out var c))
+            {
+                if (c.Lifecycle is not (ComponentState.AwakeDisabled or ComponentState.AwakeEnabled)
+                    || c.CreatedFrame >= frame || !c.IsActiveAndEnabled) continue;
+                c.MoveTo(ComponentState.StartedEnabled);
+                c.Start();
+            }
         }
+        finally { _starting.EndWalk(); }
     }
 
     internal void RunFixedSteps()
     {
         var sim = Engine.SimulationOnly;
-        var order = StepOrder(out var n);
-        for (var i = 0; i < n; i++)
+        _fixedSteps.BeginWalk();
+        try
         {
-            var c = order[i];
-            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.FixedUpdate();
+            while (_fixedSteps.TryNext(out var c))
+                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.FixedUpdate();
         }
+        finally { _fixedSteps.EndWalk(); }
     }
 
     internal void RunUpdates()
     {
         var sim = Engine.SimulationOnly;
-        var order = StepOrder(out var n);
-        for (var i = 0; i < n; i++)
+        _updates.BeginWalk();
+        try
         {
-            var c = order[i];
-            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.Update();
+            while (_updates.TryNext(out var c))
+                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.Update();
         }
+        finally { _updates.EndWalk(); }
     }
 
     internal void RunLateUpdates()
     {
         var sim = Engine.SimulationOnly;
-        var order = StepOrder(out var n);
-        for (var i = 0; i < n; i++)
+        _lateUpdates.BeginWalk();
+        try
         {
-            var c = order[i];
-            if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.LateUpdate();
+            while (_lateUpdates.TryNext(out var c))
+                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.LateUpdate();
         }
-    }
-
-    /// <summary>
-    /// Creation order, unless the engine shuffles step order: then the scene's shuffled order, copied
-    /// so that a component created during the phase cannot slip in ahead and shift the others.
-    /// </summary>
-    private List<Component> StepOrder(out int count)
-    {
-        count = _components.Count;
-        if (_shuffle is null) return _components;
-        _phase.Clear();
-        _phase.AddRange(_shuffled);
-        return _phase;
+        finally { _lateUpdates.EndWalk(); }
     }
 
     // Root bookkeeping for transforms ---------------------------------------------------------------

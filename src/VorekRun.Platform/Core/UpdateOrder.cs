@@ -21,15 +21,17 @@ public sealed class UpdateOrder
 
     /// <summary>
     /// Puts <paramref name="item"/> at the next place this seed gives among the components of its
-    /// <see cref="Component.StepRank"/>; <paramref name="order"/> is kept sorted by rank.
+    /// <see cref="Component.StepRank"/>; <paramref name="order"/> is kept sorted by rank. Returns where it went.
     /// </summary>
-    public void Insert(List<Component> order, Component item)
+    public int Insert(List<Component> order, Component item)
     {
         var rank = item.StepRank;
         var first = 0;
         while (first < order.Count && order[first].StepRank < rank) first++;
         var last = first;
         while (last < order.Count && order[last].StepRank == rank) last++;
-        order.Insert(_random.Range(first, last + 1), item);
+        var at = _random.Range(first, last + 1);
+        order.Insert(at, item);
+        return at;
     }
 }

@@ -52,8 +52,10 @@ public sealed class UiEventSystem
         if (_pressed is { Destroyed: true }) _pressed = null;
         if (_focused is { Destroyed: true }) _focused = null;
         if (Hovered is Button hb) hb.IsHovered = false;
-        // Ads and service screens cover the whole screen: nothing below them may be touched.
-        var top = engine.IsModalShowing ? null : HitTest(scene, canvasPoint);
+        // Ads and service screens cover the whole screen: nothing below them may be touched. Running the
+        // rules only, nothing is drawn, so hovering shows nothing: the UI is looked at only when pressed or released.
+        var looks = !engine.SimulationOnly || input.PointerPressed || input.PointerReleased;
+        var top = !looks || engine.IsModalShowing ? null : HitTest(scene, canvasPoint);
         Hovered = top;
         if (top is Button b) b.IsHovered = true;
 

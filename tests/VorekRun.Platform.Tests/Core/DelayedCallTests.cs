@@ -54,6 +54,24 @@ public sealed class DelayedCallTests
     }
 
     [Fact]
+    public void A_call_set_later_for_sooner_fires_first_and_a_cancelled_one_leaves_on_a_frame_with_nothing_due()
+    {
+        var (world, t) = Make();
+        t.Invoke("Far", 2f, () => t.Mark("Far"));
+        world.Frames(10);
+        t.Invoke("Near", 0.25f, () => t.Mark("Near"));
+        world.Frames(20);
+        Assert.Equal(["Near"], t.Fired.Select(f => f.Name));
+
+        t.CancelInvoke("Far");
+        Assert.Equal(1, world.Scene.Calls.Count);
+        world.Frames(1);
+        Assert.Equal(0, world.Scene.Calls.Count);
+        world.Frames(120);
+        Assert.Equal(["Near"], t.Fired.Select(f => f.Name));
+    }
+
+    [Fact]
     public void A_repeating_call_comes_back_at_its_rate_until_cancelled()
     {
         var (world, t) = Make();
