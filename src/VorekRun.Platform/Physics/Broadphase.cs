@@ -15,10 +15,12 @@ internal sealed class Broadphase
     /// <summary>A query across more slices than this scans every collider instead.</summary>
     private const int WidestQuery = 256;
     private const float FarthestSlice = 1e9f;
+    // Room enough that a slice's list, once made, never has to grow: a long run then makes no garbage here.
+    private const int SliceCapacity = 32;
 
     private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
-    private readonly Dictionary<int, List<Collider>> _slices = new();
+    private readonly Dictionary<int, List<Collider>> _slices = new(1024);
     private readonly Stack<List<Collider>> _spareLists = new();
     private readonly List<Collider> _everywhere = new();
     private readonly List<Collider> _moved = new();
@@ -55,13 +57,12 @@ internal sealed class Broadphase
     }
 
     /// <summary>
-    /// Puts into <paramref name="into"/>, in the order they were added, every collider whose bounds
-    /// may reach into the z range: a superset of those that overlap it. False when the range is too
-    /// wide or not finite, and the caller scans everything.
+    /// Puts into <paramref name="into"/>, in the order they were added, every collider filed where it
+    /// may reach into the z range: a superset of those that overlap it, once the moved ones are filed
+    /// anew. False when the range is too wide or not finite, and the caller scans everything.
     /// </summary>
     public bool Gather(float minZ, float maxZ, List<Collider> into, out int lo, out int hi)
     {
-        Refresh();
         into.Clear();
         if (!Slices(minZ, maxZ, out lo, out hi) || (long)hi - lo > WidestQuery) return false;
         var stamp = ++_stamp;
@@ -120,7 +121,7 @@ internal sealed class Broadphase
         {
             if (!_slices.TryGetValue(s, out var list))
             {
-                list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>();
+                list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(SliceCapacity);
                 _slices.Add(s, list);
             }
             list.Add(c);

@@ -68,6 +68,7 @@ public sealed class PhysicsWorld
     /// </summary>
     internal bool Near(float minZ, float maxZ, List<Collider> scratch, out List<Collider> candidates, out int lo, out int hi)
     {
+        _broadphase.Refresh();
         if (!ScansEverything && _broadphase.Gather(minZ, maxZ, scratch, out lo, out hi))
         {
             candidates = scratch;
