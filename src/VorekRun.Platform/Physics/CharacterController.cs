@@ -80,7 +80,7 @@ public sealed class CharacterController : Collider
         if (delta == 0f) return;
         if (axis == 0) c.X += delta; else c.Z += delta;
         var sliced = world.Near(c.Z - half.Z, c.Z + half.Z, _near, out var solids, out var lo, out var hi);
-        for (var i = 0; i < solids.Count; i++)
+        for (var i = 0; ; i++)
         {
             // Pushed out of the slices gathered: gather again and go on after the last collider met.
             if (sliced && i > 0 && !Broadphase.Covers(lo, hi, c.Z - half.Z, c.Z + half.Z))
@@ -88,8 +88,8 @@ public sealed class CharacterController : Collider
                 var after = solids[i - 1].Id;
                 sliced = world.Near(c.Z - half.Z, c.Z + half.Z, _near, out solids, out lo, out hi);
                 i = PhysicsWorld.FirstAfter(solids, after);
-                if (i >= solids.Count) break;
             }
+            if (i >= solids.Count) break;
             var s = solids[i];
             if (s == this || s.IsTrigger || s is CharacterController || !s.IsActiveAndEnabled) continue;
             var b = s.WorldBounds;
