@@ -154,7 +154,8 @@ public sealed class BroadphaseTests
             for (var k = 0; k < 10; k++) Collider(null);
 
             var runner = Thing("runner", null, new Vector3(0, 0, 5));
-            _controller = runner.AddComponent<CharacterController>(c => c.Center = new Vector3(0, 1, 0));
+            // Sometimes the capsule itself senses triggers, so its own size and offset count too.
+            _controller = runner.AddComponent<CharacterController>(c => { c.Center = new Vector3(0, 1, 0); c.DetectsTriggers = seed % 2 == 1; });
             var body = Thing("body", runner.Transform, Vector3.Zero);
             body.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.DetectsTriggers = true; b.Center = new Vector3(0, 1, 0); b.Size = new Vector3(0.9f, 2, 0.9f); });
         }
@@ -164,7 +165,7 @@ public sealed class BroadphaseTests
             _world.Frames(1);
             for (var step = 0; step < 700; step++)
             {
-                var op = _rng.Next(16);
+                var op = _rng.Next(17);
                 var what = Pick();
                 switch (op)
                 {
@@ -182,7 +183,8 @@ public sealed class BroadphaseTests
                         if (what?.GetComponent<Collider>() is { } toggled) toggled.Enabled = !toggled.Enabled;
                         break;
                     case 4:
-                        Resize(what?.GetComponent<Collider>());
+                        if (_rng.Next(3) > 0) Resize(what?.GetComponent<Collider>());
+                        else if (what?.GetComponent<Collider>() is { } shifted) shifted.Center = new Vector3(Range(-1, 1), Range(-1, 1), Range(-6, 6));
                         break;
                     case 5:
                         if (what?.GetComponent<Collider>() is { } flipped) flipped.IsTrigger = !flipped.IsTrigger;
@@ -204,8 +206,12 @@ public sealed class BroadphaseTests
                         Ray();
                         break;
                     case 12:
-                        _controller.Radius = Range(0.3f, 0.8f);
-                        _controller.Height = Range(1f, 2.5f);
+                        if (_rng.Next(2) == 0) _controller.Radius = Range(0.3f, 0.8f);
+                        else _controller.Height = Range(1f, 2.5f);
+                        break;
+                    case 13:
+                        // Out of the way and back, as the runner's capsule is while it may not crash.
+                        _controller.Center = new Vector3(_rng.Next(3) == 0 ? 150f : 0f, 1, 0);
                         break;
                     default:
                         Move();
@@ -274,7 +280,6 @@ public sealed class BroadphaseTests
                     ramp.Size = new Vector3(2.2f, Range(0.5f, 3), Range(2, 12));
                     break;
             }
-            if (c is not null && _rng.Next(2) == 0) c.Center = new Vector3(Range(-1, 1), Range(-1, 1), Range(-6, 6));
         }
 
         private void Ray()
