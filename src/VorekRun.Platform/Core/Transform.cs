@@ -64,10 +64,10 @@ public sealed class Transform
     {
         get
         {
-            if ((_known & LocalMatrixKnown) == 0)
+            if (!Knows(LocalMatrixKnown))
             {
                 _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _known |= LocalMatrixKnown;
+                Learn(LocalMatrixKnown);
             }
             return _localMatrix;
         }
@@ -77,10 +77,10 @@ public sealed class Transform
     {
         get
         {
-            if ((_known & WorldMatrixKnown) == 0)
+            if (!Knows(WorldMatrixKnown))
             {
                 _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
-                _known |= WorldMatrixKnown;
+                Learn(WorldMatrixKnown);
             }
             return _localToWorld;
         }
@@ -90,10 +90,10 @@ public sealed class Transform
     {
         get
         {
-            if ((_known & PositionKnown) == 0)
+            if (!Knows(PositionKnown))
             {
                 _position = Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
-                _known |= PositionKnown;
+                Learn(PositionKnown);
             }
             return _position;
         }
@@ -113,10 +113,10 @@ public sealed class Transform
     {
         get
         {
-            if ((_known & RotationKnown) == 0)
+            if (!Knows(RotationKnown))
             {
                 _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-                _known |= RotationKnown;
+                Learn(RotationKnown);
             }
             return _rotation;
         }
@@ -128,10 +128,10 @@ public sealed class Transform
     {
         get
         {
-            if ((_known & ScaleKnown) == 0)
+            if (!Knows(ScaleKnown))
             {
                 _lossyScale = Parent is null ? _localScale : _localScale * Parent.LossyScale;
-                _known |= ScaleKnown;
+                Learn(ScaleKnown);
             }
             return _lossyScale;
         }
@@ -210,6 +210,11 @@ public sealed class Transform
         Parent = null;
         WorldChanged();
     }
+
+    // The inspected copies of templates are only read once built, but from several threads at once:
+    // a value is written before the flag that says it is known, and read after the flag.
+    private bool Knows(int value) => (Volatile.Read(ref _known) & value) != 0;
+    private void Learn(int value) => Volatile.Write(ref _known, _known | value);
 
     private void LocalChanged()
     {
