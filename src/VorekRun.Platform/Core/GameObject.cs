@@ -91,10 +91,16 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
-        if (c is Physics.Collider col) _colliders?.Remove(col);
+        if (c is Physics.Collider col) RemoveCollider(col);
     }
 
-    internal void AddCollider(Physics.Collider c) => (_colliders ??= new List<Physics.Collider>(1)).Add(c);
+    internal void AddCollider(Physics.Collider c)
+    {
+        _colliders ??= new List<Physics.Collider>(1);
+        if (!_colliders.Contains(c)) _colliders.Add(c);
+    }
+
+    internal void RemoveCollider(Physics.Collider c) => _colliders?.Remove(c);
 
     /// <summary>Its transform's world values changed: its colliders are filed anew before the next query.</summary>
     internal void TellCollidersMoved()

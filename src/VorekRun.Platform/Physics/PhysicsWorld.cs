@@ -32,6 +32,10 @@ public sealed class PhysicsWorld
     internal void Add(Collider c)
     {
         c.Id = _nextId++;
+        // Whatever another world knew of it means nothing here.
+        c.Queued = false;
+        c.Filing = Broadphase.Filing.None;
+        c.Stamp = 0;
         _byId[c.Id] = c;
         _colliders.Add(c);
         c.GameObject.AddCollider(c);
@@ -46,6 +50,7 @@ public sealed class PhysicsWorld
             if (!c.Destroyed) continue;
             _byId.Remove(c.Id);
             _broadphase.Remove(c);
+            c.GameObject.RemoveCollider(c);
         }
         _colliders.RemoveAll(static c => c.Destroyed);
         _sensors.RemoveAll(static c => c.Destroyed);
