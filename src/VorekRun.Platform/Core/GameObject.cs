@@ -7,6 +7,8 @@ namespace VorekRun.Platform.Core;
 public sealed class GameObject
 {
     private readonly List<Component> _components = new();
+    // The colliders among the components, so a moved transform tells the physics without a search.
+    private List<Physics.Collider>? _colliders;
     private bool _activeSelf = true;
 
     internal GameObject(Scene scene, string name)
@@ -86,7 +88,26 @@ public sealed class GameObject
             Transform.GetChild(i).GameObject.RefreshActiveInHierarchy();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        if (c is Physics.Collider col) RemoveCollider(col);
+    }
+
+    internal void AddCollider(Physics.Collider c)
+    {
+        _colliders ??= new List<Physics.Collider>(1);
+        if (!_colliders.Contains(c)) _colliders.Add(c);
+    }
+
+    internal void RemoveCollider(Physics.Collider c) => _colliders?.Remove(c);
+
+    /// <summary>Its transform's world values changed: its colliders are filed anew before the next query.</summary>
+    internal void TellCollidersMoved()
+    {
+        if (_colliders is null) return;
+        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Moved();
+    }
 
     public override string ToString() => $"{Name} ({Tag})";
 }

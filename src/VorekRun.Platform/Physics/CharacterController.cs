@@ -14,9 +14,21 @@ public sealed class CharacterController : Collider
     private const float Skin = 0.001f;
     private readonly List<Collider> _touched = new();
     private readonly List<Vector3> _touchPoints = new();
+    private readonly List<Collider> _near = new();
+    private float _height = 2f;
+    private float _radius = 0.5f;
 
-    public float Height { get; set; } = 2f;
-    public float Radius { get; set; } = 0.5f;
+    public float Height
+    {
+        get => _height;
+        set { _height = value; Moved(); }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; Moved(); }
+    }
     public float StepOffset { get; set; } = 0.3f;
     /// <summary>Highest rise per move that a ramp may ask of the controller before it counts as a wall.</summary>
     public float MaxRampRise { get; set; } = 1.2f;
@@ -67,9 +79,17 @@ public sealed class CharacterController : Collider
     {
         if (delta == 0f) return;
         if (axis == 0) c.X += delta; else c.Z += delta;
-        var solids = world.All;
-        for (var i = 0; i < solids.Count; i++)
+        var sliced = world.Near(c.Z - half.Z, c.Z + half.Z, _near, out var solids, out var lo, out var hi);
+        for (var i = 0; ; i++)
         {
+            // Pushed out of the slices gathered: gather again and go on after the last collider met.
+            if (sliced && i > 0 && !Broadphase.Covers(lo, hi, c.Z - half.Z, c.Z + half.Z))
+            {
+                var after = solids[i - 1].Id;
+                sliced = world.Near(c.Z - half.Z, c.Z + half.Z, _near, out solids, out lo, out hi);
+                i = PhysicsWorld.FirstAfter(solids, after);
+            }
+            if (i >= solids.Count) break;
             var s = solids[i];
             if (s == this || s.IsTrigger || s is CharacterController || !s.IsActiveAndEnabled) continue;
             var b = s.WorldBounds;
@@ -99,7 +119,8 @@ public sealed class CharacterController : Collider
         var prevTop = c.Y + half.Y;
         c.Y += delta;
         var grounded = false;
-        var solids = world.All;
+        // Only the height changes below, so what lies near the footprint now is all there is to meet.
+        world.Near(c.Z - half.Z, c.Z + half.Z, _near, out var solids, out _, out _);
         // Resting contact: the controller touches what it stands on even when it does not sink.
         var probe = delta <= 0f ? 0.01f : 0f;
         for (var i = 0; i < solids.Count; i++)

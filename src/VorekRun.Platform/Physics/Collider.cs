@@ -11,14 +11,47 @@ public abstract class Collider : Component
 {
     internal int Id;
 
+    // Where the broadphase keeps it; see Broadphase.
+    internal bool Queued;
+    internal Broadphase.Filing Filing;
+    internal int FiledLo;
+    internal int FiledHi;
+    internal int Stamp;
+
+    private Vector3 _center;
+    private bool _detectsTriggers;
+
     /// <summary>Offset of the shape from the object's position, scaled with the object.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; Moved(); }
+    }
+
     public bool IsTrigger { get; set; }
 
     /// <summary>This volume senses triggers (it moves and pickups react to it), like the runner's body.</summary>
-    public bool DetectsTriggers { get; set; }
+    public bool DetectsTriggers
+    {
+        get => _detectsTriggers;
+        set
+        {
+            _detectsTriggers = value;
+            if (value && Id != 0) Scene.Physics.SensesTriggers(this);
+        }
+    }
 
+    /// <summary>
+    /// Its bounds in the world. They follow from its transform and its shape's own properties alone:
+    /// the physics files a collider by them and files it anew only when one of those changes.
+    /// </summary>
     public abstract Bounds WorldBounds { get; }
+
+    /// <summary>Its transform or its shape changed: the physics files it anew before its next query.</summary>
+    internal void Moved()
+    {
+        if (Id != 0 && !Destroyed) Scene.Physics.Moved(this);
+    }
 
     protected Vector3 WorldCenter => Transform.Position + Center * Transform.LossyScale;
 
@@ -60,7 +93,13 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; Moved(); }
+    }
 
     public override Bounds WorldBounds => Bounds.FromCenter(WorldCenter, Size * Abs(Transform.LossyScale));
 
@@ -69,7 +108,13 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; Moved(); }
+    }
 
     private float WorldRadius
     {
@@ -105,7 +150,13 @@ public sealed class SphereCollider : Collider
 /// </summary>
 public sealed class RampCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; Moved(); }
+    }
 
     public override Bounds WorldBounds => Bounds.FromCenter(WorldCenter, Size * Vector3.Abs(Transform.LossyScale));
 

@@ -15,25 +15,86 @@ public sealed class PhysicsWorld
     private readonly HashSet<long> _seen = new();
     private readonly List<long> _ended = new();
     private readonly Dictionary<int, Collider> _byId = new();
+    private readonly Broadphase _broadphase = new();
+    private readonly List<Collider> _sensors = new();
+    private readonly List<Collider> _rayNear = new();
+    private readonly List<Collider> _stepNear = new();
     private int _nextId = 1;
 
     internal PhysicsWorld(Scene scene) => _scene = scene;
 
-    /// <summary>Every collider; solid or trigger is read when used, so a builder may set it at any time.</summary>
+    /// <summary>Every collider, in the order they were added; solid or trigger is read when used, so a builder may set it at any time.</summary>
     internal List<Collider> All => _colliders;
+
+    /// <summary>Queries look at every collider instead of those near them: the answer a broadphase must give.</summary>
+    internal bool ScansEverything { get; set; }
 
     internal void Add(Collider c)
     {
         c.Id = _nextId++;
+        // Whatever another world knew of it means nothing here.
+        c.Queued = false;
+        c.Filing = Broadphase.Filing.None;
+        c.Stamp = 0;
         _byId[c.Id] = c;
         _colliders.Add(c);
+        c.GameObject.AddCollider(c);
+        if (c.DetectsTriggers) SensesTriggers(c);
+        _broadphase.Moved(c);
     }
 
     internal void RemoveDestroyed()
     {
         foreach (var c in _colliders)
-            if (c.Destroyed) _byId.Remove(c.Id);
+        {
+            if (!c.Destroyed) continue;
+            _byId.Remove(c.Id);
+            _broadphase.Remove(c);
+            c.GameObject.RemoveCollider(c);
+        }
         _colliders.RemoveAll(static c => c.Destroyed);
+        _sensors.RemoveAll(static c => c.Destroyed);
+    }
+
+    internal void Moved(Collider c) => _broadphase.Moved(c);
+
+    /// <summary>Keeps the colliders that ever sensed triggers, in the order they were added; a step checks the flag.</summary>
+    internal void SensesTriggers(Collider c)
+    {
+        var at = FirstAfter(_sensors, c.Id - 1);
+        if (at < _sensors.Count && _sensors[at] == c) return;
+        _sensors.Insert(at, c);
+    }
+
+    /// <summary>
+    /// The colliders to look at for a query whose volume lies within a z range, in the order they
+    /// were added: those filed near it when that can be told (true, with the slices gathered), or else
+    /// every collider.
+    /// </summary>
+    internal bool Near(float minZ, float maxZ, List<Collider> scratch, out List<Collider> candidates, out int lo, out int hi)
+    {
+        _broadphase.Refresh();
+        if (!ScansEverything && _broadphase.Gather(minZ, maxZ, scratch, out lo, out hi))
+        {
+            candidates = scratch;
+            return true;
+        }
+        lo = hi = 0;
+        candidates = _colliders;
+        return false;
+    }
+
+    /// <summary>Index of the first collider of a list ordered by id whose id is above <paramref name="id"/>.</summary>
+    internal static int FirstAfter(List<Collider> list, int id)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (list[mid].Id <= id) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>Casts a ray against solid colliders; the nearest hit wins.</summary>
@@ -44,8 +105,14 @@ public sealed class PhysicsWorld
         var dir = Vector3.Normalize(direction);
         var best = float.PositiveInfinity;
         Collider? bestC = null;
-        foreach (var c in _colliders)
+        var end = dir.Z == 0f ? origin.Z : origin.Z + dir.Z * maxDistance;
+        // Rounding may put a hit a little outside the ray's own z range; a slice either side and a
+        // share of the coordinates' size more than covers it.
+        var margin = Broadphase.SliceLength + 1e-4f * MathF.Max(MathF.Abs(origin.Z), MathF.Abs(end));
+        Near(MathF.Min(origin.Z, end) - margin, MathF.Max(origin.Z, end) + margin, _rayNear, out var candidates, out _, out _);
+        for (var i = 0; i < candidates.Count; i++)
         {
+            var c = candidates[i];
             if (!c.IsActiveAndEnabled || c.IsTrigger) continue;
             if (c.Raycast(origin, dir, maxDistance, out var d) && d < best)
             {
@@ -65,17 +132,30 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         _seen.Clear();
-        foreach (var sensor in _colliders)
+        // Sensors in the order they were added; one added or flagged while others are told comes in its turn.
+        var lastSensor = 0;
+        for (var at = 0; at < _sensors.Count; at = FirstAfter(_sensors, lastSensor))
         {
+            var sensor = _sensors[at];
+            lastSensor = sensor.Id;
             if (!sensor.DetectsTriggers || !sensor.IsActiveAndEnabled) continue;
             var sb = sensor.WorldBounds;
-            foreach (var trig in _colliders)
+            var sliced = Near(sb.Min.Z, sb.Max.Z, _stepNear, out var triggers, out _, out _);
+            var changes = _broadphase.Changes;
+            for (var i = 0; i < triggers.Count; i++)
             {
+                var trig = triggers[i];
                 if (!trig.IsTrigger || trig == sensor || !trig.IsActiveAndEnabled || trig.GameObject == sensor.GameObject) continue;
                 if (!sb.Overlaps(trig.WorldBounds)) continue;
                 var key = ((long)sensor.Id << 32) | (uint)trig.Id;
                 _seen.Add(key);
-                if (_overlaps.Add(key)) Enter(sensor, trig);
+                if (!_overlaps.Add(key)) continue;
+                Enter(sensor, trig);
+                if (!sliced || changes == _broadphase.Changes) continue;
+                // What was told moved something: gather again and go on after this trigger.
+                sliced = Near(sb.Min.Z, sb.Max.Z, _stepNear, out triggers, out _, out _);
+                changes = _broadphase.Changes;
+                i = FirstAfter(triggers, trig.Id) - 1;
             }
         }
 
