@@ -21,7 +21,13 @@ static class RunBench
     /// <summary>Five minutes of play.</summary>
     public const int DefaultFrames = 18_000;
     private const int MinimumWarmup = 1_200;
-    private const int WarmupLimit = 60_000;
+    private const int WarmupLimit = 600_000;
+    /// <summary>
+    /// The runtime compiles each method quickly first and optimises the hot ones only once the
+    /// process has run a while; a score checker is a long-running server, so its steady state is
+    /// what counts, not the first second of a fresh process.
+    /// </summary>
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
 
     public static int Run(bool simulationOnly, int frames = DefaultFrames)
     {
@@ -29,9 +35,11 @@ static class RunBench
         var engine = NewGame(simulationOnly);
         var pilot = new Autopilot(engine, PilotSeed);
 
-        // Warm up until every kind of event has happened once, so first-time costs stay out.
+        // Warm up until every kind of event has happened once, so first-time costs stay out, and
+        // for a few seconds, so the measured frames run optimised code.
         var warmup = 0;
-        while (warmup < MinimumWarmup || pilot.Tally.Missing().Length > 0)
+        var warming = Stopwatch.StartNew();
+        while (warmup < MinimumWarmup || pilot.Tally.Missing().Length > 0 || warming.Elapsed < WarmupTime)
         {
             if (warmup == WarmupLimit)
             {
