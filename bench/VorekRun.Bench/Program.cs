@@ -10,6 +10,7 @@ using VorekRun.Screens;
 var which = args.Length > 0 ? args[0] : "all";
 if (which == "kill") return KillBench.Run(args);
 if (which == "kill-writer") return KillBench.Writer(args[1]);
+if (which == "memory") { MemoryBench.Run(args); return 0; }
 if (which is "engine" or "all") EngineBench.Run();
 if (which is "run" or "all") RunBench.Run();
 if (which is "screens" or "all") ScreensBench.Run();

@@ -30,6 +30,7 @@ public sealed class KronoMetre : Component
         anim?.Clear();
         GetComponent<PickupMotion>()?.Restart();
         GameObject.SetActive(true);
+        Scene.MoveToEnd(GameObject);
     }
 
     public override void OnTriggerEnter(Collider other)

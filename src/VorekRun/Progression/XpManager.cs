@@ -67,6 +67,7 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
     private CountLabel? _level, _xp, _popup, _target, _levelText, _current;
     private bool _adsRegistered;
     private Action? _offText, _closeText;
+    private EffectPool? _effects;
 
     // Entry points -------------------------------------------------------------------------------
 
@@ -236,8 +237,7 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
     {
         var runner = Scene.FindWithTag("Player");
         if (Revive_Effect is null || runner is null) return;
-        var effect = Scene.Instantiate(Revive_Effect, runner.Transform);
-        Scene.Destroy(effect, 3f);
+        (_effects ??= new EffectPool(this, "PutEffectsAway")).Play(Revive_Effect, runner.Transform, 3f);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

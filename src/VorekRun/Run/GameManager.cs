@@ -90,6 +90,7 @@ public partial class GameManager : Component, IAdsListener
     private Action? _spawnCronometre, _deSpawnCronometre, _deadMenuT, _gerisay;
     /// <summary>The last stopwatch, put away at the end of its minute until the next one is laid.</summary>
     private KronoMetre? _spareKro;
+    private EffectPool? _effects;
     private bool _adsRegistered;
     /// <summary>This run has written the best score.</summary>
     private bool _setBest;
@@ -446,8 +447,7 @@ public partial class GameManager : Component, IAdsListener
     public void ReviveEffect()
     {
         if (Revive_Effect is null || player is null) return;
-        RE = Scene.Instantiate(Revive_Effect, player.Transform);
-        Scene.Destroy(RE, 3f);
+        RE = (_effects ??= new EffectPool(this, "PutEffectsAway")).Play(Revive_Effect, player.Transform, 3f);
     }
 
     // Ads ----------------------------------------------------------------------------------------

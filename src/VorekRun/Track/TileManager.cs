@@ -67,6 +67,8 @@ public sealed class TileManager : Component
             tile.Transform.Position = position;
             tile.Transform.Rotation = rotation;
             tile.SetActive(true);
+            // Drawn in the order a new tile would be: after everything laid before it.
+            Scene.MoveToEnd(tile);
         }
         else
         {
