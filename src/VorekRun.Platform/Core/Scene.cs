@@ -137,7 +137,8 @@ public sealed class Scene
     private void Mark(GameObject go)
     {
         _moving.Add(go);
-        foreach (var c in go.Components) _moving.Add(c);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++) _moving.Add(components[i]);
         for (var i = 0; i < go.Transform.ChildCount; i++) Mark(go.Transform.GetChild(i).GameObject);
     }
 

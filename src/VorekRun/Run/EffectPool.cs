@@ -118,10 +118,11 @@ public sealed class EffectPool
     /// <summary>Every component on the effect either renews itself or is a mesh whose look its motion restores.</summary>
     private static bool Renewable(GameObject go, List<IRenewable> parts)
     {
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is IRenewable r) parts.Add(r);
-            else if (c is not MeshRenderer) return false;
+            if (components[i] is IRenewable r) parts.Add(r);
+            else if (components[i] is not MeshRenderer) return false;
         }
         for (var i = 0; i < go.Transform.ChildCount; i++)
             if (!Renewable(go.Transform.GetChild(i).GameObject, parts)) return false;

@@ -93,8 +93,9 @@ public sealed class TileManager : Component
     /// <summary>Nothing on the tile runs or takes part in the rules: it is meshes only.</summary>
     private static bool OnlyLooks(GameObject go)
     {
-        foreach (var c in go.Components)
-            if (c is not MeshRenderer) return false;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is not MeshRenderer) return false;
         for (var i = 0; i < go.Transform.ChildCount; i++)
             if (!OnlyLooks(go.Transform.GetChild(i).GameObject)) return false;
         return true;
