@@ -7,6 +7,8 @@ using VorekRun.Screens;
 //   dotnet run -c Release --project bench/VorekRun.Bench [engine|run|screens|pickups|menus|content|loads|all]
 // and the kill test of the saved progress (not part of "all"):
 //   dotnet run -c Release --project bench/VorekRun.Bench kill [rounds] [seed]
+// and whether memory stands still over a simulated hour and a hundred loads (not part of "all"):
+//   dotnet run -c Release --project bench/VorekRun.Bench memory [minutes]
 var which = args.Length > 0 ? args[0] : "all";
 if (which == "kill") return KillBench.Run(args);
 if (which == "kill-writer") return KillBench.Writer(args[1]);

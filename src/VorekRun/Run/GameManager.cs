@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using VorekRun.Pickups;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Physics;
 using VorekRun.Platform.Rendering;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
-using VorekRun.Pickups;
 using VorekRun.Save;
 using VorekRun.Ui;
 
