@@ -38,4 +38,14 @@ public sealed class Animator : Component
     public bool ConsumeTrigger(string name) => _pending.Remove(name);
 
     public IReadOnlyList<string> PendingTriggers => _pending;
+
+    /// <summary>Forgets every trigger and boolean, as a controller just made: for an object laid again instead of built anew.</summary>
+    public void Clear()
+    {
+        _bools.Clear();
+        _fired.Clear();
+        _pending.Clear();
+        LastTrigger = null;
+        LastTriggerTime = 0;
+    }
 }

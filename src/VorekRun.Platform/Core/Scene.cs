@@ -14,6 +14,7 @@ public sealed class Scene
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingAwake = new();
     private readonly List<GameObject> _pendingDestroy = new();
+    private readonly List<GameObject> _pendingMoves = new();
     // Only when the engine shuffles step order: that order, and the copy a phase walks through.
     private readonly UpdateOrder? _shuffle;
     private readonly List<Component> _shuffled = new();
@@ -26,6 +27,12 @@ public sealed class Scene
     // The earliest place in step order that a flush of destroyed objects emptied; the lists stand as they were before it.
     private long _firstDestroyedKey = long.MaxValue;
     private int _creationBatch;
+    // Reused by MoveToEnd, so that laying an object again makes no garbage.
+    private readonly HashSet<object> _moving = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Component> _movingComponents = new();
+    private readonly List<GameObject> _movingObjects = new();
+    private readonly Predicate<Component> _isMovingComponent;
+    private readonly Predicate<GameObject> _isMovingObject;
 
     internal Scene(Engine engine, string name)
     {
@@ -35,6 +42,8 @@ public sealed class Scene
         Routines = new FrameRoutines(this);
         Physics = new PhysicsWorld(this);
         _shuffle = engine.UpdateOrder;
+        _isMovingComponent = c => _moving.Contains(c);
+        _isMovingObject = o => _moving.Contains(o);
     }
 
     public string Name { get; }
@@ -91,6 +100,54 @@ public sealed class Scene
             if (rotation is { } r) go.Transform.Rotation = r;
             return go;
         });
+
+    /// <summary>
+    /// Puts an object that is laid again (and its children) at the end of the scene's objects and
+    /// components, where a new one would be, so whatever walks the scene in order (the drawing)
+    /// meets it as it would meet a new object. Its own order among itself stays as it was made.
+    /// The move is made when the frame's steps are over, so no step loop sees its list shift.
+    /// </summary>
+    public void MoveToEnd(GameObject go)
+    {
+        if (go.IsDestroyed || !ReferenceEquals(go.Scene, this)) return;
+        _pendingMoves.Remove(go);
+        _pendingMoves.Add(go);
+    }
+
+    private void ApplyMoves()
+    {
+        for (var i = 0; i < _pendingMoves.Count; i++)
+            if (!_pendingMoves[i].IsDestroyed) MoveNow(_pendingMoves[i]);
+        _pendingMoves.Clear();
+    }
+
+    private void MoveNow(GameObject go)
+    {
+        _moving.Clear();
+        Mark(go);
+        _movingComponents.Clear();
+        foreach (var c in _components)
+            if (_moving.Contains(c)) _movingComponents.Add(c);
+        _movingObjects.Clear();
+        foreach (var o in _objects)
+            if (_moving.Contains(o)) _movingObjects.Add(o);
+        _components.RemoveAll(_isMovingComponent);
+        _components.AddRange(_movingComponents);
+        _objects.RemoveAll(_isMovingObject);
+        _objects.AddRange(_movingObjects);
+        if (go.Transform.Parent is null && _roots.Remove(go.Transform)) _roots.Add(go.Transform);
+        _moving.Clear();
+        _movingComponents.Clear();
+        _movingObjects.Clear();
+    }
+
+    private void Mark(GameObject go)
+    {
+        _moving.Add(go);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++) _moving.Add(components[i]);
+        for (var i = 0; i < go.Transform.ChildCount; i++) Mark(go.Transform.GetChild(i).GameObject);
+    }
 
     internal void RegisterComponent(Component c)
     {
@@ -236,6 +293,7 @@ public sealed class Scene
 
     internal void FlushDestroyed()
     {
+        if (_pendingMoves.Count > 0) ApplyMoves();
         if (_pendingDestroy.Count == 0) return;
         for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
         _pendingDestroy.Clear();

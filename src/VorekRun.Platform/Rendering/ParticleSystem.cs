@@ -8,7 +8,7 @@ namespace VorekRun.Platform.Rendering;
 /// fixed pool of particles, so playing it allocates nothing. It draws from its own random numbers:
 /// a visual effect never changes how a run plays out.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IRenewable
 {
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051",
         Justification = "A plain record of one spark, moved in place by reference in the per-frame loop and read by the renderer.")]
@@ -23,6 +23,7 @@ public sealed class ParticleSystem : Component
 
     private Particle[] _particles = Array.Empty<Particle>();
     private GameRandom? _random;
+    private long _renewedFrame = -1;
 
     public int Count { get; set; } = 16;
     public float Lifetime { get; set; } = 0.8f;
@@ -46,6 +47,24 @@ public sealed class ParticleSystem : Component
         _particles = new Particle[Math.Max(1, Count)];
         _random = new GameRandom(NameSeed(GameObject.Name) + 17);
         if (PlayOnAwake) Play();
+    }
+
+    /// <summary>Back to how it woke: no sparks, its random numbers from the start, played again if it plays on waking.</summary>
+    public void Renew()
+    {
+        if (_random is null || _particles.Length != Math.Max(1, Count))
+        {
+            Awake();
+        }
+        else
+        {
+            Array.Clear(_particles);
+            _random.Reseed(NameSeed(GameObject.Name) + 17);
+            IsPlaying = false;
+            PlayCount = 0;
+            if (PlayOnAwake) Play();
+        }
+        _renewedFrame = Engine.FrameCount;
     }
 
     /// <summary>
@@ -74,6 +93,7 @@ public sealed class ParticleSystem : Component
 
     public override void LateUpdate()
     {
+        if (_renewedFrame == Engine.FrameCount) return;
         var dt = Engine.Time.DeltaTime;
         var anyAlive = false;
         var origin = Transform.Position;

@@ -9,12 +9,14 @@ namespace VorekRun.Content;
 /// duration, once or over and over. A part tied to a particle system replays each time that system
 /// plays, so a sparkle kept on the runner glints at every pickup. Scaled time: a pause freezes it.
 /// </summary>
-public sealed class EffectMotion : Component
+public sealed class EffectMotion : Component, IRenewable
 {
     private MeshRenderer? _mesh;
     private Color _color;
     private Vector3 _start;
     private Quaternion _rest;
+    private Vector3 _scale;
+    private long _renewedFrame = -1;
     private float _time;
     private int _seenPlays;
     private bool _running;
@@ -44,6 +46,26 @@ public sealed class EffectMotion : Component
         _color = _mesh?.Color ?? Color.White;
         _start = Transform.LocalPosition;
         _rest = Transform.LocalRotation;
+        _scale = Transform.LocalScale;
+        Begin();
+    }
+
+    /// <summary>Back to how it was built, and started again as it starts on waking.</summary>
+    public void Renew()
+    {
+        if (_mesh is not null) _mesh.Color = _color;
+        Transform.LocalPosition = _start;
+        Transform.LocalRotation = _rest;
+        Transform.LocalScale = _scale;
+        _time = 0f;
+        _running = false;
+        _seenPlays = 0;
+        Begin();
+        _renewedFrame = Engine.FrameCount;
+    }
+
+    private void Begin()
+    {
         if (RestartWith is null) _running = true;
         else _seenPlays = RestartWith.PlayCount;
         Show(_running && Delay <= 0f ? 0f : -1f);
@@ -51,6 +73,7 @@ public sealed class EffectMotion : Component
 
     public override void LateUpdate()
     {
+        if (_renewedFrame == Engine.FrameCount) return;
         if (RestartWith is not null && RestartWith.PlayCount != _seenPlays)
         {
             _seenPlays = RestartWith.PlayCount;

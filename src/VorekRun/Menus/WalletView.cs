@@ -1,16 +1,17 @@
-using System.Globalization;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.UI;
 using VorekRun.Save;
+using VorekRun.Ui;
 
 namespace VorekRun.Menus;
 
-/// <summary>Shows the wallet's totals as the saved progress holds them, rewriting a label only when its value changes.</summary>
+/// <summary>Shows the wallet's totals as the saved progress holds them, rewriting a label only when its value changes (its text is made when drawn).</summary>
 public sealed class WalletView : Component
 {
     public Label? gold, carrots, mana, skill;
 
     private readonly long[] _shown = { long.MinValue, long.MinValue, long.MinValue, long.MinValue };
+    private readonly CountLabel?[] _counts = new CountLabel?[4];
 
     /// <summary>The totals come from the saved progress and go only to labels nobody reads back.</summary>
     public override bool OnlyShows => true;
@@ -28,6 +29,8 @@ public sealed class WalletView : Component
     {
         if (label is null || _shown[slot] == value) return;
         _shown[slot] = value;
-        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        var count = _counts[slot];
+        if (count is null || count.Label != label) _counts[slot] = count = new CountLabel(label);
+        count.Set(value);
     }
 }

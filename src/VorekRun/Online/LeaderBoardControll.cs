@@ -5,6 +5,7 @@ using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
 using VorekRun.Save;
+using VorekRun.Ui;
 
 namespace VorekRun.Online;
 
@@ -42,9 +43,11 @@ public sealed class LeaderBoardControll : Component
 
     private ILeaderboardService _service = null!;
     private int _shownScore = -1;
-    private string? _scoreText;
+    // The high score and the own line are made into text only when they are read.
+    private readonly CountText _scoreText = new();
+    private readonly OwnLineText _ownLine = new();
     private string? _ownName;
-    private string? _ownScore;
+    private bool _scoreChanged;
 
     public override void Start()
     {
@@ -65,16 +68,19 @@ public sealed class LeaderBoardControll : Component
     {
         // Labels are rewritten only when what they show has changed.
         var hiscore = Engine.Progress().Hiscore;
-        if (hiscore != _shownScore || !ReferenceEquals(PlayerScore.text, _scoreText))
+        if (hiscore != _shownScore || !ReferenceEquals(PlayerScore.Source, _scoreText))
         {
             _shownScore = hiscore;
-            PlayerScore.text = _scoreText = hiscore.ToString(CultureInfo.InvariantCulture);
+            _scoreText.Hold(hiscore);
+            PlayerScore.Show(_scoreText);
+            _scoreChanged = true;
         }
-        if (!ReferenceEquals(_ownName, MemerId.text) || !ReferenceEquals(_ownScore, PlayerScore.text))
+        if (!ReferenceEquals(_ownName, MemerId.text) || _scoreChanged)
         {
             _ownName = MemerId.text;
-            _ownScore = PlayerScore.text;
-            Rank1.Text = OwnLine(_ownName, _ownScore);
+            _scoreChanged = false;
+            _ownLine.Set(_ownName, _scoreText);
+            Rank1.Show(_ownLine);
         }
     }
 

@@ -31,6 +31,7 @@ public sealed class ShareSocialMedia : Component
     public GameObject?[] SS = new GameObject?[3];
 
     private int _shown = -1;
+    private CountLabel? _highscoreText;
 
     /// <summary>The path of the last picture written, null until one was.</summary>
     public string? LastPicture { get; private set; }
@@ -46,7 +47,7 @@ public sealed class ShareSocialMedia : Component
         Highscore = Engine.Progress().Hiscore;
         if (Highscore == _shown) return;
         _shown = Highscore;
-        Highscore1.Text = Highscore.ToString(CultureInfo.InvariantCulture);
+        (_highscoreText ??= new CountLabel(Highscore1)).Set(Highscore);
     }
 
     public void ShareScore()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using VorekRun.Abilities;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
@@ -17,6 +18,20 @@ public sealed class KronoMetre : Component
     public Animator? anim;
 
     public override void Awake() => anim = GetComponent<Animator>();
+
+    /// <summary>
+    /// The stopwatch put away at the end of its minute is laid again at its new place: it comes back
+    /// as a new one would, with no animation fired and its motion starting over.
+    /// </summary>
+    public void ComeBack(Vector3 position, Quaternion rotation)
+    {
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+        anim?.Clear();
+        GetComponent<PickupMotion>()?.Restart();
+        GameObject.SetActive(true);
+        Scene.MoveToEnd(GameObject);
+    }
 
     public override void OnTriggerEnter(Collider other)
     {

@@ -21,6 +21,7 @@ public sealed class PickupMotion : Component
 
     private Vector3 _home;
     private Vector3 _scale = Vector3.One;
+    private Quaternion _turn = Quaternion.Identity;
     private float _spin;
     private float _pop = 1f;
     private float _collected;
@@ -34,6 +35,22 @@ public sealed class PickupMotion : Component
         if (Model is null) return;
         _home = Model.LocalPosition;
         _scale = Model.LocalScale;
+        _turn = Model.LocalRotation;
+        _spin = Transform.Position.Z * 0.7f;
+    }
+
+    /// <summary>
+    /// The pickup is laid again at a new place instead of being built anew: its model stands as it
+    /// was built and its motion starts over from there, as a new pickup's would.
+    /// </summary>
+    public void Restart()
+    {
+        _pop = 1f;
+        _collected = 0f;
+        if (Model is null) return;
+        Model.LocalPosition = _home;
+        Model.LocalScale = _scale;
+        Model.LocalRotation = _turn;
         _spin = Transform.Position.Z * 0.7f;
     }
 

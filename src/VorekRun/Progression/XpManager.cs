@@ -65,8 +65,11 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
     };
 
     private CountLabel? _level, _xp, _popup, _target, _levelText, _current;
+    // The banner frame's bare numbers.
+    private CountLabel? _bannerLevel, _bannerTarget;
     private bool _adsRegistered;
     private Action? _offText, _closeText;
+    private EffectPool? _effects;
 
     // Entry points -------------------------------------------------------------------------------
 
@@ -200,8 +203,8 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
         // must not find the full bar again at its next start and pay the level a second time.
         Save();
         // The banner frame shows the bare numbers; the next frame's refresh restores the labels.
-        if (leveltext is not null) leveltext.Text = " " + Number(level);
-        if (targetXPtext is not null) targetXPtext.Text = " " + Number(targetXP);
+        (_bannerLevel ??= new CountLabel(leveltext, " ")).Set(level);
+        (_bannerTarget ??= new CountLabel(targetXPtext, " ")).Set(targetXP);
 
         PayReward();
         SpawnEffect();
@@ -236,8 +239,7 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
     {
         var runner = Scene.FindWithTag("Player");
         if (Revive_Effect is null || runner is null) return;
-        var effect = Scene.Instantiate(Revive_Effect, runner.Transform);
-        Scene.Destroy(effect, 3f);
+        (_effects ??= new EffectPool(this, "PutEffectsAway")).Play(Revive_Effect, runner.Transform, 3f);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

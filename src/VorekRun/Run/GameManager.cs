@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using VorekRun.Pickups;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Physics;
@@ -83,7 +84,13 @@ public partial class GameManager : Component, IAdsListener
     public Template? Doc, Behind, Kronometre, Revive_Effect;
     public GameObject? Dr, Be, Kro, RE;
 
-    private CountLabel? _coinDisplay, _carrots, _totalCarrots, _saveme, _modifier, _ghostCount, _highscore;
+    private CountLabel? _coinDisplay, _coinWallet, _carrots, _totalCarrots, _saveme, _modifier, _ghostCount, _highscore;
+    // The score shows as "000123 M " while it runs, and as "000125" for the frame a coin adds to it.
+    private NumberLabel? _runScore, _coinRunScore, _runGold;
+    private Action? _spawnCronometre, _deSpawnCronometre, _deadMenuT, _gerisay;
+    /// <summary>The last stopwatch, put away at the end of its minute until the next one is laid.</summary>
+    private KronoMetre? _spareKro;
+    private EffectPool? _effects;
     private bool _adsRegistered;
     /// <summary>This run has written the best score.</summary>
     private bool _setBest;
@@ -131,6 +138,10 @@ public partial class GameManager : Component, IAdsListener
         _modifier = new CountLabel(modifierText, "x");
         _ghostCount = new CountLabel(GhostText);
         _highscore = new CountLabel(HighScoreTextt);
+        _coinWallet = new CountLabel(coinDisplayText, "Coin:");
+        _runScore = new NumberLabel(scoreText, "000000", " M ");
+        _coinRunScore = new NumberLabel(scoreText, "000000");
+        _runGold = new NumberLabel(coinText, "0");
     }
 
     public override void Start()
@@ -140,8 +151,8 @@ public partial class GameManager : Component, IAdsListener
         Engine.Device.SetResolution(408, 726, true);
         Carpan = 1;
         Coin = 2;
-        InvokeRepeating("SpawnCronometre", 0f, 60f, SpawnCronometre);
-        InvokeRepeating("DeSpawnCronometre", 56f, 60f, DeSpawnCronometre);
+        InvokeRepeating("SpawnCronometre", 0f, 60f, _spawnCronometre ??= SpawnCronometre);
+        InvokeRepeating("DeSpawnCronometre", 56f, 60f, _deSpawnCronometre ??= DeSpawnCronometre);
         var progress = Engine.Progress();
         if (progress.Has(SaveKeys.Xp)) Xp = progress.Xp;
     }
@@ -213,12 +224,12 @@ public partial class GameManager : Component, IAdsListener
     public void GetCoin()
     {
         coinScore += Coin;
-        SetText(coinText, coinScore.ToString("0", CultureInfo.InvariantCulture));
+        _runGold?.Set(coinScore);
         score += COIN_SCORE_AMAOUNT;
-        SetText(scoreText, score.ToString("000000", CultureInfo.InvariantCulture));
+        _coinRunScore?.Set(score);
         currentCoins = SavedCount.Add(currentCoins, Coin);
         Engine.Progress().Coin = currentCoins;
-        SetText(coinDisplayText, "Coin:" + currentCoins.ToString(CultureInfo.InvariantCulture));
+        _coinWallet?.Set(currentCoins);
     }
 
     public void Save()
@@ -246,11 +257,34 @@ public partial class GameManager : Component, IAdsListener
         else if (pos1 == -2.3f) pos1 = 0f;
         if (Kronometre is null) return;
         var runnerZ = player?.Transform.Position.Z ?? 0f;
-        Kro = Scene.Instantiate(Kronometre, new Vector3(pos1, Transform.Position.Y + 4f, runnerZ + 200f), Quaternion.Identity,
-            Transform.Parent);
+        var at = new Vector3(pos1, Transform.Position.Y + 4f, runnerZ + 200f);
+        if (_spareKro is { } spare && !spare.GameObject.IsDestroyed && spare.Transform.Parent == Transform.Parent)
+        {
+            _spareKro = null;
+            spare.ComeBack(at, Quaternion.Identity);
+            Kro = spare.GameObject;
+            return;
+        }
+        _spareKro = null;
+        Kro = Scene.Instantiate(Kronometre, at, Quaternion.Identity, Transform.Parent);
     }
 
-    public void DeSpawnCronometre() => Scene.Destroy(Scene.FindWithTag("Kro"));
+    /// <summary>
+    /// The stopwatch's minute is over: it is taken off the track and kept for the next minute's,
+    /// which is then laid without building a new one. Anything else tagged as a stopwatch goes.
+    /// </summary>
+    public void DeSpawnCronometre()
+    {
+        var watch = Scene.FindWithTag("Kro");
+        if (watch is null) return;
+        if (_spareKro is null && watch == Kro && watch.GetComponent<KronoMetre>() is { } kept)
+        {
+            watch.SetActive(false);
+            _spareKro = kept;
+            return;
+        }
+        Scene.Destroy(watch);
+    }
 
     // Death and revive ---------------------------------------------------------------------------
 
@@ -265,7 +299,7 @@ public partial class GameManager : Component, IAdsListener
         deathMenuAnim?.SetTrigger("Dead");
         gameCanvas?.SetTrigger("Hide");
         AbalityMenu?.SetTrigger("Hide");
-        Invoke("DeadMenuT", 6f, DeadMenuT);
+        Invoke("DeadMenuT", 6f, _deadMenuT ??= DeadMenuT);
         var runner = Scene.FindWithTag("Player");
         if (Doc is not null && runner is not null) Dr = PlaceDoc(runner);
         revive += 1;
@@ -287,7 +321,7 @@ public partial class GameManager : Component, IAdsListener
         if (Engine.Ads.IsShowing)
         {
             // The player is watching an ad that may revive: keep the offers up until it ends.
-            Invoke("DeadMenuT", 0.25f, DeadMenuT);
+            Invoke("DeadMenuT", 0.25f, _deadMenuT ??= DeadMenuT);
             return;
         }
         SetText(finalScoreText, score.ToString("0", CultureInfo.InvariantCulture));
@@ -332,7 +366,7 @@ public partial class GameManager : Component, IAdsListener
             if (controller is not null) controller.Center = new Vector3(150f, controller.Center.Y, 0f);
             Ghost1?.SetActive(true);
             Cha?.SetActive(false);
-            Invoke("gerisay", 3f, gerisay);
+            Invoke("gerisay", 3f, _gerisay ??= gerisay);
         }
         Scene.Destroy(Dr);
     }
@@ -413,8 +447,7 @@ public partial class GameManager : Component, IAdsListener
     public void ReviveEffect()
     {
         if (Revive_Effect is null || player is null) return;
-        RE = Scene.Instantiate(Revive_Effect, player.Transform);
-        Scene.Destroy(RE, 3f);
+        RE = (_effects ??= new EffectPool(this, "PutEffectsAway")).Play(Revive_Effect, player.Transform, 3f);
     }
 
     // Ads ----------------------------------------------------------------------------------------
@@ -488,8 +521,8 @@ public partial class GameManager : Component, IAdsListener
         var whole = MathF.Truncate(score);
         if (whole == lastScore) return;
         lastScore = whole;
-        // One string per new whole number, built in one go.
-        SetText(scoreText, string.Create(CultureInfo.InvariantCulture, $"{score:000000} M "));
+        // The text is made only when the label is drawn.
+        _runScore?.Set(score);
     }
 
     /// <summary>The doc figure stands with the runner, at this component's offset from it.</summary>

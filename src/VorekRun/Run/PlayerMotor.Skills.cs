@@ -37,6 +37,10 @@ public partial class PlayerMotor
     /// <summary>The jump force the runner came into the run with; a high jump always returns to it.</summary>
     private float? _ownJumpForce;
     private Action? _skillDurdur, _fix, _fixJump, _stopKick;
+    private EffectPool? _bursts;
+
+    /// <summary>The runner's bursts (crash, kick, ghost puff), laid again instead of built anew each time.</summary>
+    private EffectPool Bursts => _bursts ??= new EffectPool(this, "PutEffectsAway");
 
     // Abilities --------------------------------------------------------------------------------
 
@@ -91,8 +95,7 @@ public partial class PlayerMotor
     {
         if (GhostEffect is null) return;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-        G = Scene.Instantiate(GhostEffect, Transform.Position, turn, Transform);
-        Scene.Destroy(G, 2f);
+        G = Bursts.Play(GhostEffect, Transform.Position, turn, Transform, 2f);
     }
 
     /// <summary>The high jump: every jump for a while rises far higher.</summary>
@@ -120,8 +123,7 @@ public partial class PlayerMotor
     {
         if (Hit1 is not null)
         {
-            H = Scene.Instantiate(Hit1, Transform.Position, Quaternion.Identity, Transform);
-            Scene.Destroy(H, 2f);
+            H = Bursts.Play(Hit1, Transform.Position, Quaternion.Identity, Transform, 2f);
         }
         CurrentAnimator()?.SetBool("Kick", true);
         Invoke("StopKick", 0.5f, _stopKick ??= StopKick);

@@ -176,8 +176,7 @@ public partial class PlayerMotor : Component
         {
             if (Hit_effect is not null)
             {
-                HT = Scene.Instantiate(Hit_effect, Transform);
-                Scene.Destroy(HT, 2f);
+                HT = Bursts.Play(Hit_effect, Transform, 2f);
             }
             PlayAtRunner(HitOsound);
             Crash();

@@ -3,7 +3,10 @@ using VorekRun.Platform.UI;
 
 namespace VorekRun.Ui;
 
-/// <summary>Shows another label's text, so one number can stand in two places (it copies the reference, not the text).</summary>
+/// <summary>
+/// Shows another label's text, so one number can stand in two places: a number made on reading is
+/// shared, so both labels read the one text; a written text is copied by reference.
+/// </summary>
 public sealed class LabelMirror : Component
 {
     public Label? Source;
@@ -14,7 +17,13 @@ public sealed class LabelMirror : Component
 
     public override void LateUpdate()
     {
-        if (Source is null || Target is null || ReferenceEquals(Source.Text, Target.Text)) return;
+        if (Source is null || Target is null) return;
+        if (Source.Source is { } shared)
+        {
+            if (!ReferenceEquals(Target.Source, shared)) Target.Show(shared);
+            return;
+        }
+        if (ReferenceEquals(Source.Text, Target.Text)) return;
         Target.Text = Source.Text;
     }
 }

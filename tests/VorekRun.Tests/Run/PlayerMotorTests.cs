@@ -180,7 +180,8 @@ public class PlayerMotorTests
         Assert.True(h.Audio.CountOf("crash") >= 1);
         Assert.NotNull(RunLab.Motor.HT);
         h.Seconds(2.1f);
-        Assert.True(RunLab.Motor.HT!.IsDestroyed);
+        // Its time is up: gone from the picture (put away to be laid again, or destroyed).
+        Assert.True(RunLab.Motor.HT!.IsDestroyed || !RunLab.Motor.HT.ActiveInHierarchy);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using VorekRun.Platform.Animation;
 using VorekRun.Platform.Input;
 using VorekRun.Run;
 using VorekRun.Screens;
@@ -169,6 +170,30 @@ public class ScoringTests
         h.Seconds(60f);
         xs.Add(gm.Kro!.Transform.Position.X);
         Assert.Equal([2.3f, -2.3f, 0f], xs);
+    }
+
+    [Fact]
+    public void The_stopwatch_laid_again_for_the_next_minute_comes_back_as_a_new_one_would()
+    {
+        var h = RunLab.Open(extra: (s, _) => s.FindComponent<GameManager>()!.Kronometre = VorekRun.Pickups.PickupTemplates.Stopwatch);
+        var gm = RunLab.Manager;
+        var first = gm.Kro!;
+        var anim = first.GetComponent<Animator>()!;
+        var model = first.Transform.GetChild(0);
+        var (pose, scale) = (model.LocalPosition, model.LocalScale);
+        anim.SetTrigger("Collected");
+        h.Seconds(56.2f);
+        Assert.Null(h.Scene.FindWithTag("Kro"));
+        h.FramesUntil(() => h.Scene.FindWithTag("Kro") is not null, 300, "the next minute's stopwatch");
+        var second = gm.Kro!;
+        Assert.Same(second, h.Scene.FindWithTag("Kro"));
+        Assert.Equal(-2.3f, second.Transform.Position.X);
+        Assert.Equal(200f, second.Transform.Position.Z, 1);
+        // Seen in the frame it is laid: nothing of its last minute is left, no animation fired, the model as built.
+        Assert.Equal(0, second.GetComponent<Animator>()!.TriggerCount("Collected"));
+        Assert.Empty(second.GetComponent<Animator>()!.PendingTriggers);
+        var again = second.Transform.GetChild(0);
+        Assert.Equal((pose, scale), (again.LocalPosition, again.LocalScale));
     }
 
     [Fact]

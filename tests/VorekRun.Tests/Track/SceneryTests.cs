@@ -72,8 +72,10 @@ public class SceneryTests
         Assert.Same(first, tiles.activeTiles[0]);
         runner.Position = new Vector3(0, 0, 35.1f);
         h.Frames(2);
-        Assert.True(first.IsDestroyed);
+        // The tile at 0 is given up (destroyed, or put away to be laid again): five lie, from 100 on.
         Assert.Equal(5, tiles.activeTiles.Count);
+        Assert.Equal(5, LaidTiles(h));
+        Assert.DoesNotContain(tiles.activeTiles, t => t.Transform.Position.Z == 0f);
         Assert.Equal(600f, tiles.zSpawmn);
         // A tile reaches back from its place, so the ground under the runner stays.
         Assert.Equal(100f, tiles.activeTiles[0].Transform.Position.Z);
@@ -83,6 +85,11 @@ public class SceneryTests
         Assert.Equal(700f, tiles.zSpawmn);
     }
 
+    /// <summary>Tiles that show in the scene: laid and not destroyed.</summary>
+    private static int LaidTiles(Harness h) =>
+        h.Scene.Objects.Count(o => o.Transform.Parent is null && o.ActiveInHierarchy && !o.IsDestroyed && o.Name.StartsWith("Tile", StringComparison.Ordinal)
+                                   && o.GetComponent<TileManager>() is null);
+
     [Fact]
     public void With_one_tile_look_every_tile_is_that_look()
     {
@@ -91,5 +98,57 @@ public class SceneryTests
         for (var z = 0; z < 800; z += 50) { runner.Position = new Vector3(0, 0, z); h.Frames(1); }
         Assert.All(tiles.activeTiles, t => Assert.Equal(only.Name, t.Name));
         Assert.Equal(5, tiles.activeTiles.Count);
+    }
+
+    /// <summary>A tile that runs something: it must never be laid again, only built anew.</summary>
+    private sealed class Stirring : Component
+    {
+        public int Awakened;
+        public override void Awake() => Awakened++;
+    }
+
+    private static Template[] Stirred() =>
+        [.. TrackContent.Tiles().Select(t => new Template(t.Name, s =>
+        {
+            var go = s.Instantiate(t);
+            go.AddComponent<Stirring>();
+            return go;
+        }))];
+
+    /// <summary>Runs forty tiles on and records where each laid tile lies and which look it has.</summary>
+    private static (List<(string, float)> Laid, Harness H) Run(Template[]? tiles)
+    {
+        var (h, runner, _, manager) = Open(tiles);
+        var laid = new List<(string, float)>();
+        for (var z = 0f; z < 4000f; z += 50f)
+        {
+            runner.Position = new Vector3(0, 0, z);
+            h.Frames(1);
+            var last = manager.activeTiles[^1];
+            laid.Add((last.Name, last.Transform.Position.Z));
+        }
+        return (laid, h);
+    }
+
+    [Fact]
+    public void Tiles_laid_again_lie_where_and_as_new_ones_would_and_only_a_few_are_ever_built()
+    {
+        var (reused, h) = Run(null);
+        var (built, _) = Run(Stirred());
+        // The same random looks in the same order, at the same places.
+        Assert.Equal(built, reused);
+        Assert.Equal(5, LaidTiles(h));
+        var kept = h.Scene.Objects.Count(o => o.Transform.Parent is null && !o.IsDestroyed && o.Name.StartsWith("Tile", StringComparison.Ordinal)
+                                             && o.GetComponent<TileManager>() is null);
+        Assert.InRange(kept, 5, 5 * TrackContent.Tiles().Length);
+    }
+
+    [Fact]
+    public void A_tile_with_something_that_runs_is_destroyed_and_built_anew()
+    {
+        var (_, h) = Run(Stirred());
+        var tiles = h.Get<TileManager>();
+        Assert.All(tiles.activeTiles, t => Assert.Equal(1, t.GetComponent<Stirring>()!.Awakened));
+        Assert.Equal(5, h.Scene.Objects.Count(o => o.GetComponent<Stirring>() is not null && !o.IsDestroyed));
     }
 }

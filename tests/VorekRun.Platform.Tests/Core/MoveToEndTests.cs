@@ -1,0 +1,46 @@
+using VorekRun.Platform.Core;
+
+namespace VorekRun.Platform.Tests.Core;
+
+public sealed class MoveToEndTests
+{
+    private static Probe Add(Scene scene, List<string> log, string id, Transform? parent = null) =>
+        scene.CreateObject(id, parent).AddComponent<Probe>(p => { p.Log = log; p.Id = id; });
+
+    private static List<string> UpdateOrder(List<string> log, long frame) =>
+        log.Where(l => l.EndsWith($" update {frame}", StringComparison.Ordinal)).Select(l => l.Split(' ')[0]).ToList();
+
+    [Fact]
+    public void An_object_laid_again_steps_and_is_walked_after_everything_else_from_the_next_frame_on_with_its_children_in_their_order()
+    {
+        var log = new List<string>();
+        var world = new TestWorld();
+        var a = Add(world.Scene, log, "a");
+        Add(world.Scene, log, "a1", a.Transform);
+        Add(world.Scene, log, "a2", a.Transform);
+        var mover = Add(world.Scene, log, "b");
+        Add(world.Scene, log, "c");
+        // Asked for in the middle of a step loop: the loop goes on over the list as it was.
+        mover.OnUpdate = p => { if (p.Engine.FrameCount == 2) p.Scene.MoveToEnd(a.GameObject); };
+        world.Frames(3);
+
+        Assert.Equal(["a", "a1", "a2", "b", "c"], UpdateOrder(log, 2));
+        Assert.Equal(["b", "c", "a", "a1", "a2"], UpdateOrder(log, 3));
+        Assert.Equal(["b", "c", "a", "a1", "a2"], world.Scene.Objects.Select(o => o.Name).ToList());
+        Assert.Equal("a", world.Scene.Roots[^1].GameObject.Name);
+    }
+
+    [Fact]
+    public void An_object_destroyed_before_its_move_is_made_just_goes()
+    {
+        var log = new List<string>();
+        var world = new TestWorld();
+        var a = Add(world.Scene, log, "a");
+        Add(world.Scene, log, "b");
+        world.Scene.MoveToEnd(a.GameObject);
+        world.Scene.Destroy(a.GameObject);
+        world.Frames(1);
+        Assert.Equal(["b"], world.Scene.Objects.Select(o => o.Name).ToList());
+        Assert.Equal(["b"], world.Scene.Components.Select(c => ((Probe)c).Id).ToList());
+    }
+}
