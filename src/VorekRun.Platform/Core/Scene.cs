@@ -136,9 +136,51 @@ public sealed class Scene
         _objects.RemoveAll(_isMovingObject);
         _objects.AddRange(_movingObjects);
         if (go.Transform.Parent is null && _roots.Remove(go.Transform)) _roots.Add(go.Transform);
+        TakeNewPlaces();
         _moving.Clear();
         _movingComponents.Clear();
         _movingObjects.Clear();
+    }
+
+    /// <summary>
+    /// The moved components take the places in step order, and their colliders the places in the
+    /// physics, that new components made now would take, so each step and each query meets them where
+    /// it would meet a new object.
+    /// </summary>
+    private void TakeNewPlaces()
+    {
+        // Out of the step walks under their old places, back in under the new ones.
+        foreach (var c in _movingComponents) LeaveSteps(c);
+        if (_shuffle is null)
+        {
+            foreach (var c in _movingComponents) c.OrderKey = _nextOrderKey++;
+        }
+        else
+        {
+            _shuffled.RemoveAll(_isMovingComponent);
+            for (var i = 0; i < _shuffled.Count; i++) _shuffled[i].OrderKey = i;
+            foreach (var c in _movingComponents)
+            {
+                var at = _shuffle.Insert(_shuffled, c);
+                for (var i = at; i < _shuffled.Count; i++) _shuffled[i].OrderKey = i;
+            }
+        }
+        foreach (var c in _movingComponents)
+        {
+            OnLifecycleMoved(c);
+            if (c is Collider col) Physics.MoveToEnd(col);
+        }
+    }
+
+    private void LeaveSteps(Component c)
+    {
+        var joined = c.Joined;
+        if (joined == StepKinds.None) return;
+        c.Joined = StepKinds.None;
+        if ((joined & StepKinds.Start) != 0) _starting.Remove(c);
+        if ((joined & StepKinds.FixedUpdate) != 0) _fixedSteps.Remove(c);
+        if ((joined & StepKinds.Update) != 0) _updates.Remove(c);
+        if ((joined & StepKinds.LateUpdate) != 0) _lateUpdates.Remove(c);
     }
 
     private void Mark(GameObject go)

@@ -58,6 +58,20 @@ public sealed class PhysicsWorld
 
     internal void Moved(Collider c) => _broadphase.Moved(c);
 
+    /// <summary>
+    /// A collider laid again instead of made anew takes the place a new one would: a new id at the
+    /// end of the order, filed afresh. Contacts under its old id end without news, as a destroyed
+    /// collider's do; it was put away inactive, so it had none.
+    /// </summary>
+    internal void MoveToEnd(Collider c)
+    {
+        if (!_byId.Remove(c.Id)) return;
+        _broadphase.Remove(c);
+        _colliders.Remove(c);
+        _sensors.Remove(c);
+        Add(c);
+    }
+
     /// <summary>Keeps the colliders that ever sensed triggers, in the order they were added; a step checks the flag.</summary>
     internal void SensesTriggers(Collider c)
     {

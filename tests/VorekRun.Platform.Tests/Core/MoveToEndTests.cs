@@ -1,3 +1,4 @@
+using System.Numerics;
 using VorekRun.Platform.Core;
 
 namespace VorekRun.Platform.Tests.Core;
@@ -42,5 +43,53 @@ public sealed class MoveToEndTests
         world.Frames(1);
         Assert.Equal(["b"], world.Scene.Objects.Select(o => o.Name).ToList());
         Assert.Equal(["b"], world.Scene.Components.Select(c => ((Probe)c).Id).ToList());
+    }
+
+    [Fact]
+    public void A_collider_laid_again_is_met_after_the_colliders_that_stood_before_it_as_a_new_one_would_be()
+    {
+        var world = new TestWorld();
+        var s = world.Scene;
+        var log = new List<string>();
+        var first = Physics.RaycastTests.Box(s, "first", new Vector3(0, 0, 5), trigger: true);
+        first.AddComponent<Touched>(t => t.Log = log);
+        var second = Physics.RaycastTests.Box(s, "second", new Vector3(0, 0, 5), trigger: true);
+        second.AddComponent<Touched>(t => t.Log = log);
+        first.SetActive(false);
+        s.MoveToEnd(first);
+        first.SetActive(true);
+        world.Frames(1);
+
+        // A sensor arriving meets both triggers in one step: the one laid again comes last.
+        Physics.RaycastTests.Box(s, "body", new Vector3(0, 0, 5), trigger: false, sensor: true);
+        world.Frames(1);
+        Assert.Equal(["second", "first"], log);
+    }
+
+    [Fact]
+    public void Under_a_shuffled_order_an_object_laid_again_still_steps_once_a_frame_and_keeps_its_children_stepping()
+    {
+        var log = new List<string>();
+        var world = new TestWorld();
+        world.Engine.UpdateOrderSeed = 5;
+        var scene = world.Engine.StartScene("Test");
+        var a = Add(scene, log, "a");
+        Add(scene, log, "a1", a.Transform);
+        Add(scene, log, "b");
+        Add(scene, log, "c");
+        world.Frames(2);
+        // The move is made at the end of the next frame; the two after it walk the new order.
+        scene.MoveToEnd(a.GameObject);
+        world.Frames(3);
+
+        var last = world.Engine.FrameCount;
+        Assert.Equal(["a", "a1", "b", "c"], UpdateOrder(log, last).Order(StringComparer.Ordinal).ToList());
+        Assert.Equal(UpdateOrder(log, last - 1), UpdateOrder(log, last));
+    }
+
+    private sealed class Touched : Component
+    {
+        public List<string> Log { get; set; } = new();
+        public override void OnTriggerEnter(VorekRun.Platform.Physics.Collider other) => Log.Add(GameObject.Name);
     }
 }
