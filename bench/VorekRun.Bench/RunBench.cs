@@ -21,25 +21,39 @@ static class RunBench
     /// <summary>Five minutes of play.</summary>
     public const int DefaultFrames = 18_000;
     private const int MinimumWarmup = 1_200;
-    private const int WarmupLimit = 600_000;
+    private const int WarmupLimit = 60_000;
     /// <summary>
     /// The runtime compiles each method quickly first and optimises the hot ones only once the
     /// process has run a while; a score checker is a long-running server, so its steady state is
     /// what counts, not the first second of a fresh process.
     /// </summary>
-    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan RuntimeWarmup = TimeSpan.FromSeconds(3);
+
+    /// <summary>A game of its own played for a few seconds first, so the measured one runs optimised code.</summary>
+    private static void WarmUpRuntime(bool simulationOnly)
+    {
+        var engine = NewGame(simulationOnly);
+        var pilot = new Autopilot(engine, PilotSeed + 1);
+        var warming = Stopwatch.StartNew();
+        while (warming.Elapsed < RuntimeWarmup)
+        {
+            pilot.BeforeFrame();
+            engine.Step();
+            pilot.AfterFrame();
+        }
+    }
 
     public static int Run(bool simulationOnly, int frames = DefaultFrames)
     {
         var mode = simulationOnly ? "sim" : "run";
+        WarmUpRuntime(simulationOnly);
         var engine = NewGame(simulationOnly);
         var pilot = new Autopilot(engine, PilotSeed);
 
-        // Warm up until every kind of event has happened once, so first-time costs stay out, and
-        // for a few seconds, so the measured frames run optimised code.
+        // Warm up until every kind of event has happened once, so first-time costs stay out. The
+        // same frames in both modes, so their fingerprints compare.
         var warmup = 0;
-        var warming = Stopwatch.StartNew();
-        while (warmup < MinimumWarmup || pilot.Tally.Missing().Length > 0 || warming.Elapsed < WarmupTime)
+        while (warmup < MinimumWarmup || pilot.Tally.Missing().Length > 0)
         {
             if (warmup == WarmupLimit)
             {
