@@ -55,6 +55,7 @@ internal static class CodeWarmer
         // A method the runtime will not compile ahead is compiled when first called, as always.
         catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException
                                       or TypeLoadException or BadImageFormatException or MissingMethodException
-                                      or FileNotFoundException or MemberAccessException or InvalidProgramException) { }
+                                      or FileNotFoundException or MemberAccessException or InvalidProgramException)
+        { }
     }
 }
