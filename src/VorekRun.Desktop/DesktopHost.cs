@@ -81,6 +81,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var started = _wall.Elapsed;
         _font = FontLoader.Load();
         _world = new WorldRenderer();
+        _world.WarmUp();
         _ui = new UiRenderer(_font);
         _audio = new SynthAudio(_options.Mute);
 
