@@ -35,6 +35,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly List<ScriptEvent> _due = new();
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly FrameStats _stats = new();
+    private PictureTimes? _times;
+    private double _drawSeconds;
+    private double _worldSeconds;
     private Engine? _engine;
     private SynthAudio? _audio;
     private WorldRenderer? _world;
@@ -58,6 +61,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     public int Run()
     {
+        CodeWarmer.Start(typeof(Engine).Assembly, typeof(GameEntry).Assembly, typeof(DesktopHost).Assembly);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Vorek Run");
@@ -77,6 +81,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var started = _wall.Elapsed;
         _font = FontLoader.Load();
         _world = new WorldRenderer();
+        _world.WarmUp();
         _ui = new UiRenderer(_font);
         _audio = new SynthAudio(_options.Mute);
 
@@ -102,6 +107,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         if (_options.ScreenshotPath is { } path) SaveScreenshot(path, device.ScreenWidth, device.ScreenHeight);
         if (_options.ReportFps) Console.WriteLine(_stats.Summary(engine.FrameCount));
+        if (_times is not null && _options.FrameTimesPath is { } timesPath)
+        {
+            _times.Write(timesPath);
+            Console.WriteLine(_times.Summary("picture-times"));
+        }
         return 0;
     }
 
@@ -121,6 +131,10 @@ internal sealed unsafe class DesktopHost : IDisposable
         var last = _wall.Elapsed.TotalSeconds;
         var firstPicture = true;
         _wasFocused = Raylib.IsWindowFocused();
+        if (_options.FrameTimesPath is not null) _times = new PictureTimes(limit);
+        _times?.Start();
+        var shown = _wall.Elapsed.TotalSeconds;
+        var scene = engine.ActiveScene;
         while (!_quitRequested)
         {
             var frames = 1;
@@ -141,15 +155,38 @@ internal sealed unsafe class DesktopHost : IDisposable
             _audio!.Update(!firstPicture);
 
             Raylib.BeginDrawing();
+            var stepStart = _wall.Elapsed.TotalSeconds;
+            _drawSeconds = 0;
+            _worldSeconds = 0;
             for (var i = 0; i < frames; i++)
             {
                 QueueScript(engine);
                 engine.Step(i == frames - 1 ? DrawFrame : null);
             }
+            var presentStart = _wall.Elapsed.TotalSeconds;
             Present();
             Raylib.EndDrawing();
             PointAtButtons(engine);
-            _stats.Picture(frames, _wall.Elapsed.TotalSeconds - workStart);
+            var end = _wall.Elapsed.TotalSeconds;
+            _stats.Picture(frames, end - workStart);
+            if (_times is not null)
+            {
+                _times.Add(new PictureTimes.Record
+                {
+                    Frame = engine.FrameCount,
+                    Frames = frames,
+                    IntervalMs = (end - shown) * 1000.0,
+                    WorkMs = (end - workStart) * 1000.0,
+                    StepMs = (presentStart - stepStart - _drawSeconds) * 1000.0,
+                    DrawMs = _drawSeconds * 1000.0,
+                    WorldMs = _worldSeconds * 1000.0,
+                    PresentMs = (end - presentStart) * 1000.0,
+                    NewScene = !ReferenceEquals(scene, engine.ActiveScene),
+                    Meshes = _world!.DrawnLastFrame,
+                });
+            }
+            shown = end;
+            scene = engine.ActiveScene;
 
             if (firstPicture)
             {
@@ -216,13 +253,16 @@ internal sealed unsafe class DesktopHost : IDisposable
         var w = _target.Texture.Width;
         var h = _target.Texture.Height;
         _world!.Draw(engine.ActiveScene, w, h);
+        _worldSeconds += _wall.Elapsed.TotalSeconds - start;
         _ui!.Draw(engine.ActiveScene, w, h, engine.Time.UnscaledTime);
         var ad = AdScreen.Of(engine.Ads);
         if (_games is not null) _gamesOverlay!.Draw(_games, w, h);
         if (_share is not null) _shareOverlay!.Draw(_share, w, h);
         if (ad.Showing) _adOverlay!.Draw(ad, w, h, engine.Time.UnscaledTime);
         Raylib.EndTextureMode();
-        _stats.Drawn(_wall.Elapsed.TotalSeconds - start, _world.DrawnLastFrame);
+        var seconds = _wall.Elapsed.TotalSeconds - start;
+        _drawSeconds += seconds;
+        _stats.Drawn(seconds, _world.DrawnLastFrame);
     }
 
     private void Present()

@@ -106,6 +106,58 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Draws every shape once in each way a picture may draw it (lit and unlit, solid and blended)
+    /// into a scratch target. A software GL builds its pipeline for a state the first time it
+    /// meets it, which would otherwise land in the first picture of the run.
+    /// </summary>
+    public void WarmUp()
+    {
+        var scratch = Raylib.LoadRenderTexture(32, 32);
+        Raylib.BeginTextureMode(scratch);
+        Raylib.ClearBackground(NoCameraBackground);
+        var view = Matrix4x4.CreateTranslation(0f, 0f, -3f);
+        var projection = Perspective(60f, 1f, 0.1f, 10f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableBackfaceCulling();
+        _currentUnlit = -1f;
+        foreach (var blended in new[] { false, true })
+        {
+            if (blended)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+            }
+            foreach (var shape in Enum.GetValues<MeshShape>())
+            {
+                foreach (var unlit in new[] { false, true })
+                {
+                    var color = new RColor((byte)200, (byte)200, (byte)200, blended ? SeeThroughAlpha : (byte)255);
+                    DrawItemNow(new DrawItem { World = Matrix4x4.Identity, Shape = shape, Color = color, Unlit = unlit });
+                }
+            }
+            if (blended)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
+        }
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(scratch);
+    }
+
     public void Dispose()
     {
         foreach (var m in _meshes) Raylib.UnloadMesh(m);

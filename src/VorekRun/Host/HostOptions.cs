@@ -23,6 +23,8 @@ public sealed class HostOptions
                               Ghosts, Motions, Runners, GhostRunners, Enemies, Effects,
                               Look0..Look8, Showreel0..Showreel8, Effect0..Effect7, Demo)
           --fps               print frames per second and draw times
+          --frame-times FILE  write every picture's time to FILE (tab-separated) and print
+                              the median, p99 and worst picture when quitting
           --uncapped          one game frame per picture, as fast as it draws (measuring)
           --mute              no sound
           --help              this text
@@ -37,6 +39,7 @@ public sealed class HostOptions
     public bool Demo { get; private set; }
     public string? Gallery { get; private set; }
     public bool ReportFps { get; private set; }
+    public string? FrameTimesPath { get; private set; }
     public bool Uncapped { get; private set; }
     public bool Mute { get; private set; }
     public bool Help { get; private set; }
@@ -97,6 +100,13 @@ public sealed class HostOptions
                     if (Value() is { } g) o.Gallery = g;
                     break;
                 case "--fps": o.ReportFps = true; break;
+                case "--frame-times":
+                    if (Value() is { } t)
+                    {
+                        if (t.Length > 0) o.FrameTimesPath = t;
+                        else o.Warnings.Add("--frame-times wants a file name; ignored.");
+                    }
+                    break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--mute": o.Mute = true; break;
                 case "--help" or "-h": o.Help = true; break;

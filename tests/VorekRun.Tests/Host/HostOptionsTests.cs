@@ -13,6 +13,7 @@ public class HostOptionsTests
         Assert.Empty(o.Warnings);
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.FrameTimesPath);
         Assert.Null(o.Seed);
         Assert.Null(o.Gallery);
         Assert.Empty(o.Script.Events);
@@ -27,6 +28,7 @@ public class HostOptionsTests
         [
             "--frames", "700", "--screenshot", "/tmp/x y.png", "--seed", "18446744073709551615", "--keys", "60:Up,70:tap=1/2",
             "--window", "800X600", "--demo", "--gallery", "Look3", "--fps", "--uncapped", "--mute", "--help",
+            "--frame-times", "/tmp/times.tsv",
         ]);
 
         Assert.Empty(o.Warnings);
@@ -36,6 +38,7 @@ public class HostOptionsTests
         Assert.Equal([ScriptAction.Key, ScriptAction.Tap], o.Script.Events.Select(e => e.Action));
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
         Assert.Equal("Look3", o.Gallery);
+        Assert.Equal("/tmp/times.tsv", o.FrameTimesPath);
         Assert.True(o.Demo && o.ReportFps && o.Uncapped && o.Mute && o.Help);
         Assert.True(HostOptions.Parse(["-h"]).Help);
     }
@@ -72,17 +75,21 @@ public class HostOptionsTests
         Assert.True(o.Mute);
     }
 
-    [Fact]
-    public void An_empty_screenshot_name_is_refused()
+    [Theory]
+    [InlineData("--screenshot")]
+    [InlineData("--frame-times")]
+    public void An_empty_file_name_is_refused(string option)
     {
-        var o = HostOptions.Parse(["--screenshot", ""]);
+        var o = HostOptions.Parse([option, ""]);
         Assert.Null(o.ScreenshotPath);
-        Assert.Contains("--screenshot", Assert.Single(o.Warnings), StringComparison.Ordinal);
+        Assert.Null(o.FrameTimesPath);
+        Assert.Contains(option, Assert.Single(o.Warnings), StringComparison.Ordinal);
     }
 
     [Theory]
     [InlineData("--frames")]
     [InlineData("--screenshot")]
+    [InlineData("--frame-times")]
     [InlineData("--seed")]
     [InlineData("--keys")]
     [InlineData("--window")]
@@ -127,7 +134,7 @@ public class HostOptionsTests
     [Fact]
     public void The_help_names_every_option_the_parser_knows()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--seed", "--keys", "--window", "--demo", "--gallery", "--fps", "--uncapped", "--mute", "--help" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--seed", "--keys", "--window", "--demo", "--gallery", "--fps", "--frame-times", "--uncapped", "--mute", "--help" })
         {
             Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
             Assert.DoesNotContain(HostOptions.Parse([option]).Warnings, w => w.StartsWith("Unknown option", StringComparison.Ordinal));
