@@ -15,7 +15,7 @@ public sealed class Scene
     private readonly List<Component> _pendingAwake = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<GameObject> _pendingMoves = new();
-    // Only when the engine shuffles step order: that order, and the copy a phase walks through.
+    // Only when the engine shuffles step order: that order, which gives the components their order keys.
     private readonly UpdateOrder? _shuffle;
     private readonly List<Component> _shuffled = new();
     // Who takes each step, in step order: only those that are in that stage of life and have the step.
@@ -409,6 +409,7 @@ public sealed class Scene
     // Each phase steps the components that exist when it begins; what they create waits for the next.
     // A phase walks only those in its list; the checks at each turn are the ones a walk over the whole
     // scene makes, so a component flipped by an earlier one in the same phase is treated as it always was.
+    // One that only shows never joins the per-frame lists of a rules-only run, so the walks need not ask.
 
     internal void RunFirstFrameSteps(long frame)
     {
@@ -428,36 +429,33 @@ public sealed class Scene
 
     internal void RunFixedSteps()
     {
-        var sim = Engine.SimulationOnly;
         _fixedSteps.BeginWalk();
         try
         {
             while (_fixedSteps.TryNext(out var c))
-                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.FixedUpdate();
+                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.FixedUpdate();
         }
         finally { _fixedSteps.EndWalk(); }
     }
 
     internal void RunUpdates()
     {
-        var sim = Engine.SimulationOnly;
         _updates.BeginWalk();
         try
         {
             while (_updates.TryNext(out var c))
-                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.Update();
+                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.Update();
         }
         finally { _updates.EndWalk(); }
     }
 
     internal void RunLateUpdates()
     {
-        var sim = Engine.SimulationOnly;
         _lateUpdates.BeginWalk();
         try
         {
             while (_lateUpdates.TryNext(out var c))
-                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.LateUpdate();
+                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.LateUpdate();
         }
         finally { _lateUpdates.EndWalk(); }
     }
