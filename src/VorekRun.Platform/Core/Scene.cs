@@ -340,11 +340,11 @@ public sealed class Scene
         for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
         _pendingDestroy.Clear();
         // Both lists stand in step order where it is creation order, so nothing before the first one gone needs a look.
-        if (_shuffle is null) RemoveDestroyed(_components, LowerBound(_components, _firstDestroyedKey));
+        if (_shuffle is null) RemoveDestroyed(_components, StepList.LowerBound(_components, _firstDestroyedKey));
         else
         {
             RemoveDestroyed(_components, 0);
-            RemoveDestroyed(_shuffled, LowerBound(_shuffled, _firstDestroyedKey));
+            RemoveDestroyed(_shuffled, StepList.LowerBound(_shuffled, _firstDestroyedKey));
         }
         _firstDestroyedKey = long.MaxValue;
         _objects.RemoveAll(static o => o.IsDestroyed);
@@ -381,19 +381,6 @@ public sealed class Scene
             list[kept++] = c;
         }
         list.RemoveRange(kept, list.Count - kept);
-    }
-
-    /// <summary>The first place in a list kept in step order whose key is not below <paramref name="key"/>.</summary>
-    private static int LowerBound(List<Component> list, long key)
-    {
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (list[mid].OrderKey < key) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
     }
 
     /// <summary>The whole scene goes away (a scene load replaced it).</summary>
