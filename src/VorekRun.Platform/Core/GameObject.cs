@@ -88,12 +88,6 @@ public sealed class GameObject
             Transform.GetChild(i).GameObject.RefreshActiveInHierarchy();
     }
 
-    internal void RemoveComponent(Component c)
-    {
-        _components.Remove(c);
-        if (c is Physics.Collider col) RemoveCollider(col);
-    }
-
     internal void AddCollider(Physics.Collider c)
     {
         _colliders ??= new List<Physics.Collider>(1);

@@ -15,7 +15,7 @@ public sealed class Scene
     private readonly List<Component> _pendingAwake = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<GameObject> _pendingMoves = new();
-    // Only when the engine shuffles step order: that order, and the copy a phase walks through.
+    // Only when the engine shuffles step order: that order, which gives the components their order keys.
     private readonly UpdateOrder? _shuffle;
     private readonly List<Component> _shuffled = new();
     // Who takes each step, in step order: only those that are in that stage of life and have the step.
@@ -340,11 +340,11 @@ public sealed class Scene
         for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
         _pendingDestroy.Clear();
         // Both lists stand in step order where it is creation order, so nothing before the first one gone needs a look.
-        if (_shuffle is null) RemoveDestroyed(_components, LowerBound(_components, _firstDestroyedKey));
+        if (_shuffle is null) RemoveDestroyed(_components, StepList.LowerBound(_components, _firstDestroyedKey));
         else
         {
             RemoveDestroyed(_components, 0);
-            RemoveDestroyed(_shuffled, LowerBound(_shuffled, _firstDestroyedKey));
+            RemoveDestroyed(_shuffled, StepList.LowerBound(_shuffled, _firstDestroyedKey));
         }
         _firstDestroyedKey = long.MaxValue;
         _objects.RemoveAll(static o => o.IsDestroyed);
@@ -383,19 +383,6 @@ public sealed class Scene
         list.RemoveRange(kept, list.Count - kept);
     }
 
-    /// <summary>The first place in a list kept in step order whose key is not below <paramref name="key"/>.</summary>
-    private static int LowerBound(List<Component> list, long key)
-    {
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (list[mid].OrderKey < key) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
-    }
-
     /// <summary>The whole scene goes away (a scene load replaced it).</summary>
     internal void Unload()
     {
@@ -409,6 +396,7 @@ public sealed class Scene
     // Each phase steps the components that exist when it begins; what they create waits for the next.
     // A phase walks only those in its list; the checks at each turn are the ones a walk over the whole
     // scene makes, so a component flipped by an earlier one in the same phase is treated as it always was.
+    // One that only shows never joins the per-frame lists of a rules-only run, so the walks need not ask.
 
     internal void RunFirstFrameSteps(long frame)
     {
@@ -428,36 +416,33 @@ public sealed class Scene
 
     internal void RunFixedSteps()
     {
-        var sim = Engine.SimulationOnly;
         _fixedSteps.BeginWalk();
         try
         {
             while (_fixedSteps.TryNext(out var c))
-                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.FixedUpdate();
+                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.FixedUpdate();
         }
         finally { _fixedSteps.EndWalk(); }
     }
 
     internal void RunUpdates()
     {
-        var sim = Engine.SimulationOnly;
         _updates.BeginWalk();
         try
         {
             while (_updates.TryNext(out var c))
-                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.Update();
+                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.Update();
         }
         finally { _updates.EndWalk(); }
     }
 
     internal void RunLateUpdates()
     {
-        var sim = Engine.SimulationOnly;
         _lateUpdates.BeginWalk();
         try
         {
             while (_lateUpdates.TryNext(out var c))
-                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled && !(sim && c.OnlyShows)) c.LateUpdate();
+                if (c.Lifecycle.HasStarted() && c.IsActiveAndEnabled) c.LateUpdate();
         }
         finally { _lateUpdates.EndWalk(); }
     }

@@ -18,7 +18,7 @@ internal sealed class StepList
 
     public void Add(Component c)
     {
-        var at = IndexOf(c.OrderKey);
+        var at = LowerBound(_items, c.OrderKey);
         _items.Insert(at, c);
         // Everything before the walk's place stands at or before the last one visited, in order.
         if (_next >= 0 && _last is not null && c.OrderKey <= _last.OrderKey) _next++;
@@ -26,7 +26,7 @@ internal sealed class StepList
 
     public void Remove(Component c)
     {
-        var at = IndexOf(c.OrderKey);
+        var at = LowerBound(_items, c.OrderKey);
         if (at >= _items.Count || _items[at] != c) return;
         _items.RemoveAt(at);
         if (at < _next) _next--;
@@ -56,14 +56,17 @@ internal sealed class StepList
         _last = null;
     }
 
-    /// <summary>Where a component with this key stands or would stand.</summary>
-    private int IndexOf(long key)
+    /// <summary>
+    /// The first place in a list kept in step order whose key is not below <paramref name="key"/>:
+    /// where a component with this key stands or would stand.
+    /// </summary>
+    public static int LowerBound(List<Component> list, long key)
     {
-        int lo = 0, hi = _items.Count;
+        int lo = 0, hi = list.Count;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (_items[mid].OrderKey < key) lo = mid + 1;
+            if (list[mid].OrderKey < key) lo = mid + 1;
             else hi = mid;
         }
         return lo;

@@ -45,7 +45,7 @@ public sealed class ParticleSystem : Component, IRenewable
     public override void Awake()
     {
         _particles = new Particle[Math.Max(1, Count)];
-        _random = new GameRandom(NameSeed(GameObject.Name) + 17);
+        _random = new GameRandom(Seed);
         if (PlayOnAwake) Play();
     }
 
@@ -59,13 +59,15 @@ public sealed class ParticleSystem : Component, IRenewable
         else
         {
             Array.Clear(_particles);
-            _random.Reseed(NameSeed(GameObject.Name) + 17);
+            _random.Reseed(Seed);
             IsPlaying = false;
             PlayCount = 0;
             if (PlayOnAwake) Play();
         }
         _renewedFrame = Engine.FrameCount;
     }
+
+    private ulong Seed => NameSeed(GameObject.Name) + 17;
 
     /// <summary>
     /// A seed from the object's name that is the same in every process (string hashes are not), so
