@@ -6,9 +6,9 @@ using VorekRun.Run;
 using VorekRun.Screens;
 
 /// <summary>
-/// Whether memory stays flat: the object count and the managed heap (after a full collection) after
-/// the 2nd, 10th and 100th load of the game screen, and at the start and the end of an hour of play
-/// (crashes, revives, play again), each against the first figure in per cent.
+/// Whether memory stays flat: the object count and the managed heap (after a full collection) over
+/// a hundred loads of the game screen, and at the same moment of every run over an hour of play
+/// (crashes, revives, play again): the first figures against the last, in per cent.
 /// </summary>
 static class MemoryBench
 {
@@ -22,24 +22,28 @@ static class MemoryBench
         return Hour();
     }
 
+    /// <summary>
+    /// Each load and each run lays a track of its own, so one figure against another differs by the
+    /// track alone; the means of the first and the last this many compare.
+    /// </summary>
+    private const int Sampled = 10;
+
     private static void Loads()
     {
         var engine = new Engine(new MemoryKeyValueStore(), new SilentAudio(), seed: 7);
         OfflineGame.Register(engine);
         engine.StartScene(GameScreen.Name);
-        Snapshot? second = null, last = null;
+        var samples = new List<Snapshot>();
         for (var load = 2; load <= 100; load++)
         {
             // As the play-again button loads it, a few frames each.
             GameManager.Instance!.OnPlayButton();
             for (var i = 0; i < 3; i++) engine.Step();
-            if (load is not (2 or 10 or 100)) continue;
-            last = Snapshot.Take(engine);
-            second ??= last;
-            Print($"after load {load}", last, second);
+            var now = Snapshot.Take(engine);
+            samples.Add(now);
+            if (load is 2 or 10 or 100) Print($"after load {load}", now, samples[0]);
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"loads-objects-change-pct: {Change(second!.Objects, last!.Objects):F2}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"loads-heap-change-pct: {Change(second.Heap, last.Heap):F2}"));
+        Compare("loads", $"loads 2-{Sampled + 1}", $"loads {101 - Sampled}-100", samples);
     }
 
     private static int Hour()
@@ -54,23 +58,43 @@ static class MemoryBench
             Play(engine, pilot);
         }
         pilot.StartCounting();
-        var start = Snapshot.Take(engine);
-        Print(string.Create(CultureInfo.InvariantCulture, $"hour start ({IntoRun / 60} s into a run)"), start, start);
+        var samples = new List<Snapshot> { Snapshot.Take(engine) };
+        Print(string.Create(CultureInfo.InvariantCulture, $"hour start ({IntoRun / 60} s into a run)"), samples[0], samples[0]);
 
         var peak = 0;
         frames = 0;
-        while (frames < HourFrames || pilot.RunFrames != IntoRun)
+        var lastRun = GameManager.Instance;
+        while (frames < HourFrames || pilot.RunFrames != IntoRun || samples.Count < 2 * Sampled)
         {
-            if (++frames > 2 * HourFrames) return Fail("no run lasted long enough after the hour to compare");
+            if (++frames > 2 * HourFrames) return Fail("not enough runs lasted long enough to compare");
             Play(engine, pilot);
             peak = Math.Max(peak, engine.ActiveScene!.Objects.Count);
+            // The same moment of every run that gets that far.
+            if (pilot.RunFrames == IntoRun && !ReferenceEquals(GameManager.Instance, lastRun))
+            {
+                lastRun = GameManager.Instance;
+                samples.Add(Snapshot.Take(engine));
+            }
         }
-        var end = Snapshot.Take(engine);
-        Print(string.Create(CultureInfo.InvariantCulture, $"hour end ({frames} frames later, {IntoRun / 60} s into a run)"), end, start);
+        Print(string.Create(CultureInfo.InvariantCulture, $"hour end ({frames} frames later, {IntoRun / 60} s into a run)"), samples[^1], samples[0]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  during the hour: {pilot.Tally.Summary()}; at most {peak} objects in the scene"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hour-objects-change-pct: {Change(start.Objects, end.Objects):F2}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hour-heap-change-pct: {Change(start.Heap, end.Heap):F2}"));
+        Compare("hour", $"the first {Sampled} runs", $"the last {Sampled} runs", samples);
         return 0;
+    }
+
+    /// <summary>The means of the first and the last samples, and the lines with the change in per cent.</summary>
+    private static void Compare(string name, string first, string last, List<Snapshot> samples)
+    {
+        var n = Math.Min(Sampled, samples.Count / 2);
+        double Mean(IEnumerable<Snapshot> s, Func<Snapshot, long> of) => s.Average(x => (double)of(x));
+        var head = samples.Take(n).ToList();
+        var tail = samples.Skip(samples.Count - n).ToList();
+        var (o0, o1) = (Mean(head, x => x.Objects), Mean(tail, x => x.Objects));
+        var (h0, h1) = (Mean(head, x => x.Heap), Mean(tail, x => x.Heap));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {name}, {samples.Count} samples: {first} {o0:F0} objects, heap {h0 / (1024.0 * 1024.0):F2} MB; {last} {o1:F0} objects, heap {h1 / (1024.0 * 1024.0):F2} MB"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}-objects-change-pct: {Change(o0, o1):F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}-heap-change-pct: {Change(h0, h1):F2}"));
     }
 
     private static void Play(Engine engine, Autopilot pilot)
@@ -86,7 +110,7 @@ static class MemoryBench
         return 1;
     }
 
-    private static double Change(long from, long to) => from == 0 ? 0 : (to - from) * 100.0 / from;
+    private static double Change(double from, double to) => from == 0 ? 0 : (to - from) * 100.0 / from;
 
     private static void Print(string moment, Snapshot now, Snapshot first)
     {
