@@ -132,7 +132,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         var firstPicture = true;
         _wasFocused = Raylib.IsWindowFocused();
         if (_options.FrameTimesPath is not null) _times = new PictureTimes(limit);
-        _times?.Start();
         var shown = _wall.Elapsed.TotalSeconds;
         var scene = engine.ActiveScene;
         while (!_quitRequested)

@@ -42,14 +42,10 @@ internal sealed class PictureTimes
     private long _compiled;
     private TimeSpan _compiling;
 
-    public PictureTimes(long? expectedPictures) =>
-        _records = new List<Record>((int)Math.Clamp(expectedPictures ?? 20_000, 1_000, 1_000_000));
-
-    public int Count => _records.Count;
-
-    /// <summary>Sets the collection and allocation counters a picture's deltas start from.</summary>
-    public void Start()
+    /// <summary>Starts counting: the first picture's collections and allocations are those from here.</summary>
+    public PictureTimes(long? expectedPictures)
     {
+        _records = new List<Record>((int)Math.Clamp(expectedPictures ?? 20_000, 1_000, 1_000_000));
         _gen0 = GC.CollectionCount(0);
         _gen1 = GC.CollectionCount(1);
         _gen2 = GC.CollectionCount(2);
