@@ -132,7 +132,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         var firstPicture = true;
         _wasFocused = Raylib.IsWindowFocused();
         if (_options.FrameTimesPath is not null) _times = new PictureTimes(limit);
-        _times?.Start();
         var shown = _wall.Elapsed.TotalSeconds;
         var scene = engine.ActiveScene;
         while (!_quitRequested)
@@ -323,17 +322,10 @@ internal sealed unsafe class DesktopHost : IDisposable
             byte* png;
             fixed (byte* t = type) png = Raylib.ExportImageToMemory(image, (sbyte*)t, &size);
             if (png == null || size <= 0) { Console.Error.WriteLine("Vorek Run: the screenshot could not be encoded."); return; }
-            try
-            {
-                var full = Path.GetFullPath(path);
-                if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-                File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size).ToArray());
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"Vorek Run: the screenshot could not be saved to {path}: {e.Message}");
-            }
+            byte[] bytes;
+            try { bytes = new ReadOnlySpan<byte>(png, size).ToArray(); }
             finally { Raylib.MemFree(png); }
+            OutputFile.Save(path, "screenshot", full => File.WriteAllBytes(full, bytes));
         }
         finally { Raylib.UnloadImage(image); }
     }

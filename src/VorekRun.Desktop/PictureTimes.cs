@@ -42,14 +42,10 @@ internal sealed class PictureTimes
     private long _compiled;
     private TimeSpan _compiling;
 
-    public PictureTimes(long? expectedPictures) =>
-        _records = new List<Record>((int)Math.Clamp(expectedPictures ?? 20_000, 1_000, 1_000_000));
-
-    public int Count => _records.Count;
-
-    /// <summary>Sets the collection and allocation counters a picture's deltas start from.</summary>
-    public void Start()
+    /// <summary>Starts counting: the first picture's collections and allocations are those from here.</summary>
+    public PictureTimes(long? expectedPictures)
     {
+        _records = new List<Record>((int)Math.Clamp(expectedPictures ?? 20_000, 1_000, 1_000_000));
         _gen0 = GC.CollectionCount(0);
         _gen1 = GC.CollectionCount(1);
         _gen2 = GC.CollectionCount(2);
@@ -97,7 +93,7 @@ internal sealed class PictureTimes
             $"collections gen0 {measured.Sum(r => r.Gen0)}, gen1 {measured.Sum(r => r.Gen1)}, gen2 {measured.Sum(r => r.Gen2)}");
     }
 
-    /// <summary>Writes every picture as a tab-separated line; a file that cannot be written is reported, not thrown.</summary>
+    /// <summary>Writes every picture as a tab-separated line.</summary>
     public void Write(string path)
     {
         var text = new StringBuilder();
@@ -109,16 +105,7 @@ internal sealed class PictureTimes
                 $"{i}\t{r.Frame}\t{r.Frames}\t{r.IntervalMs:0.000}\t{r.WorkMs:0.000}\t{r.StepMs:0.000}\t{r.DrawMs:0.000}\t{r.WorldMs:0.000}\t{r.PresentMs:0.000}\t" +
                 $"{r.Gen0}\t{r.Gen1}\t{r.Gen2}\t{r.AllocatedBytes}\t{r.Compiled}\t{r.CompileMs:0.000}\t{(r.NewScene ? 1 : 0)}\t{r.Meshes}\n");
         }
-        try
-        {
-            var full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.WriteAllText(full, text.ToString());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"Vorek Run: the picture times could not be saved to {path}: {e.Message}");
-        }
+        OutputFile.Save(path, "picture times", full => File.WriteAllText(full, text.ToString()));
     }
 
     private static double Percentile(double[] sorted, double p) =>

@@ -72,38 +72,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var projection = Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), near, far);
         ExtractPlanes(view * projection);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&projection.M11);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&view.M11);
-        Rlgl.EnableDepthTest();
-        // The mirror in the view turns every triangle's winding around on screen.
-        Rlgl.SetCullFace(0);
-        Rlgl.EnableBackfaceCulling();
-
+        Begin3D(view, projection);
         SetFrameUniforms(scene, camera, eye);
         Collect(scene, eye);
-
-        _opaque.Sort(_nearFirst);
-        foreach (var item in _opaque) DrawItemNow(item);
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(_farFirst);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            foreach (var item in _transparent) DrawItemNow(item);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-        DrawnLastFrame = _opaque.Count + _transparent.Count;
-
-        Raylib.EndMode3D();
-        Rlgl.SetCullFace(1);
-        Rlgl.DisableBackfaceCulling();
+        DrawCollected();
+        End3D();
     }
 
     /// <summary>
@@ -116,8 +89,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var scratch = Raylib.LoadRenderTexture(32, 32);
         Raylib.BeginTextureMode(scratch);
         Raylib.ClearBackground(NoCameraBackground);
-        var view = Matrix4x4.CreateTranslation(0f, 0f, -3f);
-        var projection = Perspective(60f, 1f, 0.1f, 10f);
+        Begin3D(Matrix4x4.CreateTranslation(0f, 0f, -3f), Perspective(60f, 1f, 0.1f, 10f));
+        _currentUnlit = -1f;
+        _opaque.Clear();
+        _transparent.Clear();
+        var solid = new RColor(200, 200, 200, 255);
+        var seeThrough = solid with { A = SeeThroughAlpha };
+        foreach (var shape in Enum.GetValues<MeshShape>())
+        {
+            foreach (var unlit in new[] { false, true })
+            {
+                _opaque.Add(new DrawItem { World = Matrix4x4.Identity, Shape = shape, Color = solid, Unlit = unlit });
+                _transparent.Add(new DrawItem { World = Matrix4x4.Identity, Shape = shape, Color = seeThrough, Unlit = unlit });
+            }
+        }
+        DrawCollected();
+        End3D();
+        _opaque.Clear();
+        _transparent.Clear();
+        DrawnLastFrame = 0;
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(scratch);
+    }
+
+    // Drawing ------------------------------------------------------------------------------------
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -127,35 +125,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(&view.M11);
         Rlgl.EnableDepthTest();
+        // The mirror in the view turns every triangle's winding around on screen.
         Rlgl.SetCullFace(0);
         Rlgl.EnableBackfaceCulling();
-        _currentUnlit = -1f;
-        foreach (var blended in new[] { false, true })
+    }
+
+    /// <summary>The solids nearest first, then the see-through ones farthest first without writing depth.</summary>
+    private void DrawCollected()
+    {
+        _opaque.Sort(_nearFirst);
+        foreach (var item in _opaque) DrawItemNow(item);
+        if (_transparent.Count > 0)
         {
-            if (blended)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-            }
-            foreach (var shape in Enum.GetValues<MeshShape>())
-            {
-                foreach (var unlit in new[] { false, true })
-                {
-                    var color = new RColor((byte)200, (byte)200, (byte)200, blended ? SeeThroughAlpha : (byte)255);
-                    DrawItemNow(new DrawItem { World = Matrix4x4.Identity, Shape = shape, Color = color, Unlit = unlit });
-                }
-            }
-            if (blended)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthMask();
-            }
+            _transparent.Sort(_farFirst);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var item in _transparent) DrawItemNow(item);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
         }
+        DrawnLastFrame = _opaque.Count + _transparent.Count;
+    }
+
+    private static void End3D()
+    {
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
         Rlgl.DisableBackfaceCulling();
-        Raylib.EndTextureMode();
-        Raylib.UnloadRenderTexture(scratch);
     }
 
     public void Dispose()
