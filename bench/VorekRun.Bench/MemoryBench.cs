@@ -51,7 +51,7 @@ static class MemoryBench
         while (pilot.Tally.Missing().Length > 0 || pilot.RunFrames != IntoRun)
         {
             if (++frames > HourFrames) return Fail("no whole cycle of play within an hour of warm-up: " + pilot.Tally.Missing());
-            Play(engine, pilot);
+            pilot.PlayFrame();
         }
         pilot.StartCounting();
         var start = Snapshot.Take(engine);
@@ -62,7 +62,7 @@ static class MemoryBench
         while (frames < HourFrames || pilot.RunFrames != IntoRun)
         {
             if (++frames > 2 * HourFrames) return Fail("no run lasted long enough after the hour to compare");
-            Play(engine, pilot);
+            pilot.PlayFrame();
             peak = Math.Max(peak, engine.ActiveScene!.Objects.Count);
         }
         var end = Snapshot.Take(engine);
@@ -71,13 +71,6 @@ static class MemoryBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hour-objects-change-pct: {Change(start.Objects, end.Objects):F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hour-heap-change-pct: {Change(start.Heap, end.Heap):F2}"));
         return 0;
-    }
-
-    private static void Play(Engine engine, Autopilot pilot)
-    {
-        pilot.BeforeFrame();
-        engine.Step();
-        pilot.AfterFrame();
     }
 
     private static int Fail(string why)
