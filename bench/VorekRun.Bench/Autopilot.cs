@@ -59,6 +59,14 @@ sealed class Autopilot
     /// <summary>Counts afresh from here (after the warm-up).</summary>
     public void StartCounting() => Tally = new RunTally();
 
+    /// <summary>One frame of play unmeasured: the input, the engine's step, then a look at what it did.</summary>
+    public void PlayFrame()
+    {
+        BeforeFrame();
+        _engine.Step();
+        AfterFrame();
+    }
+
     /// <summary>The player's input for the coming frame.</summary>
     public void BeforeFrame()
     {

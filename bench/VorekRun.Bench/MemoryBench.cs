@@ -55,7 +55,7 @@ static class MemoryBench
         while (pilot.Tally.Missing().Length > 0 || pilot.RunFrames != IntoRun)
         {
             if (++frames > HourFrames) return Fail("no whole cycle of play within an hour of warm-up: " + pilot.Tally.Missing());
-            Play(engine, pilot);
+            pilot.PlayFrame();
         }
         pilot.StartCounting();
         var samples = new List<Snapshot> { Snapshot.Take(engine) };
@@ -67,7 +67,7 @@ static class MemoryBench
         while (frames < HourFrames || pilot.RunFrames != IntoRun || samples.Count < 2 * Sampled)
         {
             if (++frames > 2 * HourFrames) return Fail("not enough runs lasted long enough to compare");
-            Play(engine, pilot);
+            pilot.PlayFrame();
             peak = Math.Max(peak, engine.ActiveScene!.Objects.Count);
             // The same moment of every run that gets that far.
             if (pilot.RunFrames == IntoRun && !ReferenceEquals(GameManager.Instance, lastRun))
@@ -95,13 +95,6 @@ static class MemoryBench
             $"  {name}, {samples.Count} samples: {first} {o0:F0} objects, heap {h0 / (1024.0 * 1024.0):F2} MB; {last} {o1:F0} objects, heap {h1 / (1024.0 * 1024.0):F2} MB"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}-objects-change-pct: {Change(o0, o1):F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}-heap-change-pct: {Change(h0, h1):F2}"));
-    }
-
-    private static void Play(Engine engine, Autopilot pilot)
-    {
-        pilot.BeforeFrame();
-        engine.Step();
-        pilot.AfterFrame();
     }
 
     private static int Fail(string why)

@@ -8,7 +8,6 @@ using VorekRun.Platform.Storage;
 using VorekRun.Progression;
 using VorekRun.Run;
 using VorekRun.Screens;
-using VorekRun.Track;
 
 /// <summary>
 /// A run at top speed through the generated track with its coins, stars, minions and stopwatch:
@@ -42,30 +41,22 @@ static class PickupsBench
         var xp = XpManager.Instance!;
         for (var i = 0; i < 12000; i++) { Steer(); engine.Step(); }
         // Which frames still make garbage, what happened in them, and how much.
-        var level0 = LevelManager.Instance!;
-        var tiles = engine.ActiveScene!.FindComponent<TileManager>()!;
-        var causes = new SortedDictionary<string, (int Frames, long Bytes)>(StringComparer.Ordinal);
+        var probe = new FrameProbe(engine);
+        var allocating = new int[FrameCauses.Count];
+        var made = new long[FrameCauses.Count];
         var quiet = 0;
         const int probed = 6000;
         for (var i = 0; i < probed; i++)
         {
             Steer();
-            var (segs, pieces, tile, objs, gold, exp, lv, whole) = (level0.segments.Count, level0.pieces.Count, tiles.zSpawmn,
-                engine.ActiveScene.Objects.Count, run.coinScore, xp.Xp, xp.level, run.lastScore);
+            probe.Before();
             var before = GC.GetAllocatedBytesForCurrentThread();
             engine.Step();
-            var made = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (made == 0) { quiet++; continue; }
-            var cause = level0.segments.Count != segs || level0.pieces.Count != pieces ? "a pool grew (new segment or piece)"
-                : tiles.zSpawmn != tile ? "a ground tile laid"
-                : xp.level != lv ? "a level gained (banner texts)"
-                : engine.ActiveScene.Objects.Count != objs ? "objects made (stopwatch, or an effect's first copy)"
-                : run.coinScore != gold ? "a coin taken (the run manager's gold and score labels)"
-                : run.lastScore != whole ? "the score's new whole number"
-                : xp.Xp != exp ? "a star or a kick"
-                : "other";
-            var (n, bytes) = causes.GetValueOrDefault(cause);
-            causes[cause] = (n + 1, bytes + made);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var cause = (int)probe.After();
+            if (bytes == 0) { quiet++; continue; }
+            allocating[cause]++;
+            made[cause] += bytes;
         }
         var coins = run.coinScore;
         var experience = xp.Xp;
@@ -79,7 +70,11 @@ static class PickupsBench
             $"{xp.level - level} level-ups, {onTrack} coins out on the track now, " +
             $"runner at z = {motor.Transform.Position.Z:F0}, dead: {run.IsDead}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  before that, {quiet} of {probed} frames allocated nothing; the others:"));
-        foreach (var (cause, (n, bytes)) in causes)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {cause}: {n} frames, {bytes / (double)n:F0} bytes each"));
+        for (var c = 0; c < FrameCauses.Count; c++)
+        {
+            if (allocating[c] == 0) continue;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    {FrameCauses.Describe((FrameCause)c)}: {allocating[c]} frames, {made[c] / (double)allocating[c]:F0} bytes each"));
+        }
     }
 }

@@ -35,12 +35,7 @@ static class RunBench
         var engine = NewGame(simulationOnly);
         var pilot = new Autopilot(engine, PilotSeed + 1);
         var warming = Stopwatch.StartNew();
-        while (warming.Elapsed < RuntimeWarmup)
-        {
-            pilot.BeforeFrame();
-            engine.Step();
-            pilot.AfterFrame();
-        }
+        while (warming.Elapsed < RuntimeWarmup) pilot.PlayFrame();
     }
 
     public static int Run(bool simulationOnly, int frames = DefaultFrames)
@@ -60,9 +55,7 @@ static class RunBench
                 Console.WriteLine($"{mode}: after {WarmupLimit} warm-up frames still no {pilot.Tally.Missing()}; the autopilot cannot play this game ({pilot.Tally.Summary()}).");
                 return 1;
             }
-            pilot.BeforeFrame();
-            engine.Step();
-            pilot.AfterFrame();
+            pilot.PlayFrame();
             warmup++;
         }
         pilot.StartCounting();

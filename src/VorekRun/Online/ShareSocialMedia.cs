@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
