@@ -19,3 +19,24 @@ public abstract class LabelText
     /// <summary>The value changed: the next read makes its text anew.</summary>
     protected void Changed() => _made = null;
 }
+
+/// <summary>
+/// A widget's text: the plain text written last, or, after <see cref="Source"/> was set, what the
+/// source makes when read. Writing a plain text lets go of the source.
+/// </summary>
+internal struct ShownText
+{
+    private string _text;
+
+    public ShownText() => _text = "";
+
+    public LabelText? Source { get; set; }
+
+    public string Read() => Source is { } source ? _text = source.Current : _text;
+
+    public void Write(string value)
+    {
+        Source = null;
+        _text = value;
+    }
+}

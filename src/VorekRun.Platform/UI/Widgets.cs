@@ -32,24 +32,16 @@ public sealed class Image : Component
 /// <summary>A text label.</summary>
 public sealed class Label : Component
 {
-    private string _text = "";
+    private ShownText _shown = new();
 
     /// <summary>What the label shows: the text written last, or what its <see cref="Source"/> makes now.</summary>
-    public string Text
-    {
-        get => Source is { } source ? _text = source.Current : _text;
-        set
-        {
-            Source = null;
-            _text = value;
-        }
-    }
+    public string Text { get => _shown.Read(); set => _shown.Write(value); }
 
     /// <summary>Where the text comes from while no plain text has been written since <see cref="Show"/>.</summary>
-    public LabelText? Source { get; private set; }
+    public LabelText? Source => _shown.Source;
 
     /// <summary>Shows text that is made only when read; writing <see cref="Text"/> ends it.</summary>
-    public void Show(LabelText source) => Source = source;
+    public void Show(LabelText source) => _shown.Source = source;
 
     public float FontSize { get; set; } = 48f;
     public Color Color { get; set; } = Color.White;
@@ -102,24 +94,16 @@ public sealed class Button : Component
 /// <summary>A single-line text field. A click focuses it; typed characters and Backspace edit it.</summary>
 public sealed class InputField : Component
 {
-    private string _text = "";
+    private ShownText _shown = new();
 
     /// <summary>What the field holds: the text written or typed last, or what its <see cref="Source"/> makes now.</summary>
-    public string text
-    {
-        get => Source is { } source ? _text = source.Current : _text;
-        set
-        {
-            Source = null;
-            _text = value;
-        }
-    }
+    public string text { get => _shown.Read(); set => _shown.Write(value); }
 
     /// <summary>Where a field the game writes takes its text from, until a plain text is written or typed.</summary>
-    public LabelText? Source { get; private set; }
+    public LabelText? Source => _shown.Source;
 
     /// <summary>Shows text that is made only when read; writing <see cref="text"/> ends it.</summary>
-    public void Show(LabelText source) => Source = source;
+    public void Show(LabelText source) => _shown.Source = source;
 
     public string Placeholder { get; set; } = "";
     public int CharacterLimit { get; set; } = 24;
