@@ -16,8 +16,21 @@ namespace VorekRun.Tests;
 public sealed class SavedProgressTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("vorek-progress-");
+    private readonly List<FileKeyValueStore> _stores = new();
 
-    public void Dispose() => _folder.Delete(recursive: true);
+    public void Dispose()
+    {
+        // A write still under way in the background would land in the folder while it is taken away.
+        foreach (var store in _stores) store.WaitForBackgroundWrite();
+        _folder.Delete(recursive: true);
+    }
+
+    private FileKeyValueStore Open()
+    {
+        var store = new FileKeyValueStore(FilePath);
+        _stores.Add(store);
+        return store;
+    }
 
     private string FilePath => Path.Combine(_folder.FullName, FileKeyValueStore.FileName);
 
@@ -51,7 +64,7 @@ public sealed class SavedProgressTests : IDisposable
         var coin = damage.Contains("\"Coin\"") ? "" : "\"Coin\":120,";
         File.WriteAllText(FilePath,
             $"{{\"format\":1,\"ints\":{{{coin}\"Hiscore\":900,{damage}}},\"strings\":{{\"user_name\":\"Ayşe\"}}}}", Encoding.UTF8);
-        var store = new FileKeyValueStore(FilePath);
+        var store = Open();
         var engine = Game(store);
 
         engine.StartScene(GameScreen.Name);
@@ -67,7 +80,7 @@ public sealed class SavedProgressTests : IDisposable
 
         // The repaired file is on disk: another start reads it whole.
         store.WaitForBackgroundWrite();
-        using var again = new FileKeyValueStore(FilePath);
+        using var again = Open();
         Assert.Equal(ProgressFileState.Sound, again.LoadedState);
         Assert.Equal(900, again.GetInt("Hiscore"));
         Assert.Equal("Ayşe", again.GetString("user_name"));
@@ -81,7 +94,7 @@ public sealed class SavedProgressTests : IDisposable
     {
         var n = count.ToString(CultureInfo.InvariantCulture);
         File.WriteAllText(FilePath, $"{{\"format\":1,\"ints\":{{\"Coin\":{n},\"level\":{n},\"Skill\":{n},\"Hiscore\":{n}}}}}");
-        var store = new FileKeyValueStore(FilePath);
+        var store = Open();
         var engine = Game(store);
 
         engine.StartScene(GameScreen.Name);
@@ -97,7 +110,7 @@ public sealed class SavedProgressTests : IDisposable
     [InlineData(true, "İlerleme kaydedilemiyor: dosyanın yerinde başka bir şey var. Yeniden deneniyor.")]
     public void Every_screen_says_while_progress_cannot_be_saved_and_what_was_earned_arrives_once_it_can(bool turkish, string line)
     {
-        var store = new FileKeyValueStore(FilePath);
+        var store = Open();
         var engine = Game(store, turkish);
         // Something at the temporary file's place: every write fails, even for root.
         Directory.CreateDirectory((FilePath + ".tmp"));
@@ -125,7 +138,7 @@ public sealed class SavedProgressTests : IDisposable
         store.WaitForBackgroundWrite();
         Frames(engine, 2);
         Assert.False(engine.ActiveScene!.FindComponent<SaveNotice>()!.IsShowing);
-        using var again = new FileKeyValueStore(FilePath);
+        using var again = Open();
         Assert.Equal(2468, again.GetInt("Coin"));
     }
 }
