@@ -97,6 +97,9 @@ sealed class Autopilot
         }
     }
 
+    /// <summary>Decides from here on as a pilot made with this seed would.</summary>
+    public void Reseed(ulong seed) => _dice.Reseed(seed);
+
     /// <summary>What the frame did: new screens, crashes, revives, coins and abilities.</summary>
     public void AfterFrame()
     {

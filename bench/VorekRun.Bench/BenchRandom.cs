@@ -4,7 +4,11 @@
 /// </summary>
 sealed class BenchRandom(ulong seed)
 {
-    private ulong _state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
+    private ulong _state = Start(seed);
+
+    public void Reseed(ulong seed) => _state = Start(seed);
+
+    private static ulong Start(ulong seed) => seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
 
     /// <summary>An integer in [min, max).</summary>
     public int Next(int min, int max)

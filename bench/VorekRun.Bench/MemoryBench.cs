@@ -8,7 +8,8 @@ using VorekRun.Screens;
 /// <summary>
 /// Whether memory stays flat: the object count and the managed heap (after a full collection) over
 /// a hundred loads of the game screen, and at the same moment of every run over an hour of play
-/// (crashes, revives, play again): the first figures against the last, in per cent.
+/// (crashes, revives, play again; each run from the same rolls, so each holds the same track): the
+/// first figures against the last, in per cent.
 /// </summary>
 static class MemoryBench
 {
@@ -58,22 +59,34 @@ static class MemoryBench
             pilot.PlayFrame();
         }
         pilot.StartCounting();
-        var samples = new List<Snapshot> { Snapshot.Take(engine) };
-        Print(string.Create(CultureInfo.InvariantCulture, $"hour start ({IntoRun / 60} s into a run)"), samples[0], samples[0]);
+        var start = Snapshot.Take(engine);
+        Print(string.Create(CultureInfo.InvariantCulture, $"hour start ({IntoRun / 60} s into a run)"), start, start);
+        // One figure per run from the first one laid from the same rolls on.
+        var samples = new List<Snapshot>();
 
         var peak = 0;
         frames = 0;
         var lastRun = GameManager.Instance;
+        var reseeded = GameManager.Instance;
         while (frames < HourFrames || pilot.RunFrames != IntoRun || samples.Count < 2 * Sampled)
         {
             if (++frames > 2 * HourFrames) return Fail("not enough runs lasted long enough to compare");
             pilot.PlayFrame();
             peak = Math.Max(peak, engine.ActiveScene!.Objects.Count);
+            // Every run from the same rolls, before its first frame lays the track: the same moment
+            // of each run then holds the same track, and what differs between them is what was kept.
+            if (!ReferenceEquals(GameManager.Instance, reseeded))
+            {
+                reseeded = GameManager.Instance;
+                engine.Random.Reseed(RunBench.Seed);
+                pilot.Reseed(RunBench.PilotSeed);
+            }
             // The same moment of every run that gets that far.
             if (pilot.RunFrames == IntoRun && !ReferenceEquals(GameManager.Instance, lastRun))
             {
                 lastRun = GameManager.Instance;
                 samples.Add(Snapshot.Take(engine));
+                if (samples.Count % 20 == 0) Print(string.Create(CultureInfo.InvariantCulture, $"run {samples.Count}"), samples[^1], samples[0]);
             }
         }
         Print(string.Create(CultureInfo.InvariantCulture, $"hour end ({frames} frames later, {IntoRun / 60} s into a run)"), samples[^1], samples[0]);

@@ -59,7 +59,13 @@ public sealed class LocalGameServices : IGameServices, IModalScreen
     public Action<string>? LogSink { get; set; }
     public IReadOnlyList<string> DebugLog => _log;
 
-    /// <summary>Every report that reached the platform, in order (what the game sent).</summary>
+    /// <summary>
+    /// How many debug lines and reports are kept: the latest, so a session of many hours holds no
+    /// more than a long one.
+    /// </summary>
+    public const int Kept = 256;
+
+    /// <summary>The latest reports that reached the platform, in order (what the game sent).</summary>
     public List<(string LeaderboardId, long Score)> ScoreReports { get; } = new();
     public List<(string AchievementId, double Progress)> ProgressReports { get; } = new();
 
@@ -109,7 +115,7 @@ public sealed class LocalGameServices : IGameServices, IModalScreen
         var ok = IsAuthenticated && !string.IsNullOrEmpty(leaderboardId) && score >= 0;
         if (ok)
         {
-            ScoreReports.Add((leaderboardId, score));
+            KeepLatest(ScoreReports, (leaderboardId, score));
             if (!_best.TryGetValue(leaderboardId, out var best) || score > best) _best[leaderboardId] = score;
             Debug($"score {score} reported to {leaderboardId}");
             Save();
@@ -122,7 +128,7 @@ public sealed class LocalGameServices : IGameServices, IModalScreen
         var ok = IsAuthenticated && !string.IsNullOrEmpty(achievementId) && double.IsFinite(progress);
         if (ok)
         {
-            ProgressReports.Add((achievementId, progress));
+            KeepLatest(ProgressReports, (achievementId, progress));
             var clamped = Math.Clamp(progress, 0.0, 100.0);
             // Progress never goes back: an unlocked achievement stays unlocked.
             if (!_progress.TryGetValue(achievementId, out var before) || clamped > before) _progress[achievementId] = clamped;
@@ -177,8 +183,14 @@ public sealed class LocalGameServices : IGameServices, IModalScreen
 
     private void Write(string message)
     {
-        _log.Add(message);
+        KeepLatest(_log, message);
         LogSink?.Invoke(message);
+    }
+
+    private static void KeepLatest<T>(List<T> list, T item)
+    {
+        if (list.Count == Kept) list.RemoveAt(0);
+        list.Add(item);
     }
 
     // The file ------------------------------------------------------------------------------------

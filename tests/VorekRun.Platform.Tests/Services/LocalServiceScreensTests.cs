@@ -82,6 +82,29 @@ public class LocalGameServicesTests
     }
 
     [Fact]
+    public void A_long_session_keeps_only_the_latest_reports_and_debug_lines_and_the_best_score_of_all()
+    {
+        var queue = new MainThreadQueue();
+        var games = new LocalGameServices(queue) { DebugLogEnabled = true };
+        games.Activate();
+        games.Authenticate(_ => { });
+        queue.Drain();
+        var runs = LocalGameServices.Kept * 3;
+        for (var run = 1; run <= runs; run++)
+        {
+            games.ReportScore(run == 10 ? 1_000_000 : run, "board", _ => { });
+            games.ReportProgress("runner", run % 100, _ => { });
+        }
+        queue.Drain();
+
+        Assert.Equal(LocalGameServices.Kept, games.ScoreReports.Count);
+        Assert.Equal(("board", (long)runs), games.ScoreReports[^1]);
+        Assert.Equal(LocalGameServices.Kept, games.ProgressReports.Count);
+        Assert.Equal(LocalGameServices.Kept, games.DebugLog.Count);
+        Assert.Equal(1_000_000, games.BestScore("board"));
+    }
+
+    [Fact]
     public void Its_file_keeps_the_best_score_and_progress_that_never_goes_back_and_a_damaged_one_is_set_aside()
     {
         var folder = Directory.CreateTempSubdirectory("vorek-games-").FullName;
