@@ -141,8 +141,8 @@ public static class ModelGallery
         }
     }
 
-    /// <summary>Light, the chase camera and a stretch of road: the game's own view of the runners.</summary>
-    private static Transform ChaseStage(Scene scene)
+    /// <summary>The portrait screen, light and the chase camera: the game's own view of the runners.</summary>
+    private static GameObject ChaseView(Scene scene)
     {
         scene.Engine.Device.SetResolution(1080, 1920, true);
         Light(scene);
@@ -151,6 +151,13 @@ public static class ModelGallery
         cam.Transform.Position = ChaseEye;
         cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, ChasePitch * Parts.Deg, 0f);
         cam.AddComponent<Camera>();
+        return cam;
+    }
+
+    /// <summary>The chase view and a stretch of road.</summary>
+    private static Transform ChaseStage(Scene scene)
+    {
+        ChaseView(scene);
         var stage = scene.CreateObject("Stage").Transform;
         Parts.Mesh(stage, "Road", MeshShape.Cube, new Vector3(0f, -0.25f, 30f), new Vector3(7.5f, 0.5f, 80f), Color.Hex(0x5b6270));
         return stage;
@@ -170,13 +177,7 @@ public static class ModelGallery
 
     private static void BuildShowreel(Scene scene, int index)
     {
-        scene.Engine.Device.SetResolution(1080, 1920, true);
-        Light(scene);
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = ChaseEye;
-        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, ChasePitch * Parts.Deg, 0f);
-        cam.AddComponent<Camera>();
+        var cam = ChaseView(scene);
         var stage = scene.CreateObject("Stage").Transform;
         const float length = 700f;
         Parts.Mesh(stage, "Road", MeshShape.Cube, new Vector3(0f, -0.25f, length * 0.5f - 20f), new Vector3(7.5f, 0.5f, length), Color.Hex(0x5b6270));
