@@ -82,6 +82,33 @@ public sealed class Engine
     /// <summary>Raised after a new scene replaced the old one (the host prepares its drawing).</summary>
     public event Action<Scene>? SceneStarted;
 
+    /// <summary>Raised before a scene's builder runs (a recorder notes what the build will read).</summary>
+    public event Action<Scene>? SceneBuilding;
+
+    /// <summary>Raised when a built scene is about to start, before any of its components wakes, the old one still active.</summary>
+    public event Action<Scene>? SceneStarting;
+
+    /// <summary>Raised at the start of each frame, after the clock moved and before the input is taken.</summary>
+    public event Action? FrameStarting;
+
+    /// <summary>Raised at the very end of each frame, after any scene change and the store's tick.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>A frame is running now (inside <see cref="Step"/>).</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The clock as it stands (see <see cref="EngineClock"/>).</summary>
+    public EngineClock Clock => new(FrameCount, Time.Time, Time.UnscaledTime, Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale,
+        _fixedAccumulator);
+
+    /// <summary>Sets the clock (a replay, before it starts the recorded screen).</summary>
+    public void RestoreClock(in EngineClock clock)
+    {
+        FrameCount = clock.FrameCount;
+        Time.Restore(clock.Time, clock.UnscaledTime, clock.DeltaTime, clock.UnscaledDeltaTime, clock.TimeScale);
+        _fixedAccumulator = clock.FixedAccumulator;
+    }
+
     /// <summary>Objects of templates built only to be inspected live here and never run.</summary>
     internal static Scene PrototypeScene => Prototypes.Value;
 
@@ -120,11 +147,13 @@ public sealed class Engine
         + $"before the first screen starts, with engine.Register<{type.Name}>(...); a service that may be absent is read with TryGet.";
 
     /// <summary>An advertisement or a service screen (<see cref="IModalScreen"/>) covers the game.</summary>
-    public bool IsModalShowing
+    public bool IsModalShowing => Ads.IsShowing || IsCovered;
+
+    /// <summary>A service screen (not an advertisement) covers the game.</summary>
+    public bool IsCovered
     {
         get
         {
-            if (Ads.IsShowing) return true;
             for (var i = 0; i < _modals.Count; i++)
                 if (_modals[i].IsShowing) return true;
             return false;
@@ -137,6 +166,7 @@ public sealed class Engine
     public Scene StartScene(string name)
     {
         var scene = new Scene(this, name);
+        SceneBuilding?.Invoke(scene);
         new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator()).RunToEnd();
         Replace(scene);
         return scene;
@@ -149,6 +179,7 @@ public sealed class Engine
     public SceneLoad LoadSceneAsync(string name)
     {
         var scene = new Scene(this, name);
+        SceneBuilding?.Invoke(scene);
         _backgroundLoad = new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator());
         return _backgroundLoad;
     }
@@ -157,6 +188,7 @@ public sealed class Engine
 
     private void Replace(Scene scene)
     {
+        SceneStarting?.Invoke(scene);
         ActiveScene?.Unload();
         Ui.Reset();
         ActiveScene = scene;
@@ -173,6 +205,8 @@ public sealed class Engine
     {
         FrameCount++;
         Time.Advance(Time.FrameLength);
+        InFrame = true;
+        FrameStarting?.Invoke();
         var scene = ActiveScene;
 
         // 1
@@ -226,6 +260,8 @@ public sealed class Engine
             StartScene(name);
         }
         Store.Tick(Time.UnscaledTime);
+        InFrame = false;
+        FrameEnded?.Invoke();
     }
 
     /// <summary>Runs frames for this many seconds of unscaled time.</summary>

@@ -26,6 +26,15 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
+    internal void Restore(double time, double unscaledTime, float delta, float unscaledDelta, float timeScale)
+    {
+        Time = time;
+        UnscaledTime = unscaledTime;
+        DeltaTime = delta;
+        UnscaledDeltaTime = unscaledDelta;
+        TimeScale = timeScale;
+    }
+
     internal void Advance(float unscaled)
     {
         UnscaledDeltaTime = unscaled;

@@ -22,11 +22,8 @@ public readonly record struct Touch(TouchPhase Phase, Vector2 Position);
 /// </summary>
 public sealed class InputState
 {
-    private enum Kind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Char }
-
-    private readonly record struct Event(Kind Kind, Vector2 Position, Key Key, char Char);
-
-    private readonly Queue<Event> _queue = new();
+    private readonly Queue<InputEvent> _queue = new();
+    private readonly List<InputEvent> _taken = new();
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
@@ -48,12 +45,15 @@ public sealed class InputState
 
     // Feeding (host or tests) -------------------------------------------------------------------
 
-    public void QueuePointerDown(Vector2 position) => _queue.Enqueue(new Event(Kind.PointerDown, position, Key.None, '\0'));
-    public void QueuePointerMove(Vector2 position) => _queue.Enqueue(new Event(Kind.PointerMove, position, Key.None, '\0'));
-    public void QueuePointerUp(Vector2 position) => _queue.Enqueue(new Event(Kind.PointerUp, position, Key.None, '\0'));
-    public void QueueKeyDown(Key key) => _queue.Enqueue(new Event(Kind.KeyDown, default, key, '\0'));
-    public void QueueKeyUp(Key key) => _queue.Enqueue(new Event(Kind.KeyUp, default, key, '\0'));
-    public void QueueChar(char c) => _queue.Enqueue(new Event(Kind.Char, default, Key.None, c));
+    public void QueuePointerDown(Vector2 position) => _queue.Enqueue(new InputEvent(InputEventKind.PointerDown, position));
+    public void QueuePointerMove(Vector2 position) => _queue.Enqueue(new InputEvent(InputEventKind.PointerMove, position));
+    public void QueuePointerUp(Vector2 position) => _queue.Enqueue(new InputEvent(InputEventKind.PointerUp, position));
+    public void QueueKeyDown(Key key) => _queue.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));
+    public void QueueKeyUp(Key key) => _queue.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key));
+    public void QueueChar(char c) => _queue.Enqueue(new InputEvent(InputEventKind.Typed, Typed: c));
+
+    /// <summary>Queues one recorded event as it was first queued (a replay feeding a frame).</summary>
+    public void Queue(in InputEvent e) => _queue.Enqueue(e);
 
     /// <summary>A key pressed and released, as one tap.</summary>
     public void QueueKeyTap(Key key)
@@ -71,6 +71,36 @@ public sealed class InputState
 
     public int PendingEvents => _queue.Count;
 
+    /// <summary>The events this frame took from the queue, in order (a recorder reads them).</summary>
+    public IReadOnlyList<InputEvent> Taken => _taken;
+
+    /// <summary>What is held down now.</summary>
+    public InputHold CaptureHold()
+    {
+        var keys = new List<Key>();
+        for (var k = 0; k < _held.Length; k++)
+            if (_held[k]) keys.Add((Key)k);
+        return new InputHold(keys, PointerHeld, PointerPosition);
+    }
+
+    /// <summary>
+    /// Starts from a recorded hold (a replay, before its first frame): those keys and the pointer
+    /// read held, with no edge this frame, and nothing queued is left over.
+    /// </summary>
+    public void RestoreHold(InputHold hold)
+    {
+        _queue.Clear();
+        _taken.Clear();
+        Array.Clear(_held);
+        Array.Clear(_down);
+        Array.Clear(_up);
+        foreach (var key in hold.Keys)
+            if ((int)key >= 0 && (int)key < _held.Length) _held[(int)key] = true;
+        PointerPressed = PointerReleased = false;
+        PointerHeld = hold.PointerHeld;
+        PointerPosition = hold.PointerPosition;
+    }
+
     // Frame start, called by the engine -------------------------------------------------------------
 
     internal void BeginFrame()
@@ -79,6 +109,7 @@ public sealed class InputState
         PointerReleased = false;
         Array.Clear(_down);
         Array.Clear(_up);
+        _taken.Clear();
         if (_typed.Length > 0) _typed.Clear();
 
         var typedChanged = false;
@@ -87,43 +118,44 @@ public sealed class InputState
             var e = _queue.Peek();
             if (!Take(e, ref typedChanged)) break;
             _queue.Dequeue();
+            _taken.Add(e);
         }
         TypedText = typedChanged ? _typed.ToString() : "";
     }
 
-    private bool Take(Event e, ref bool typedChanged)
+    private bool Take(in InputEvent e, ref bool typedChanged)
     {
         switch (e.Kind)
         {
-            case Kind.PointerDown:
+            case InputEventKind.PointerDown:
                 if (PointerPressed || PointerReleased) return false;
                 PointerPressed = true;
                 PointerHeld = true;
                 PointerPosition = e.Position;
                 return true;
-            case Kind.PointerUp:
+            case InputEventKind.PointerUp:
                 if (PointerReleased || PointerPressed) return false;
                 PointerReleased = true;
                 PointerHeld = false;
                 PointerPosition = e.Position;
                 return true;
-            case Kind.PointerMove:
+            case InputEventKind.PointerMove:
                 // Movement after an edge belongs to the next frame, so a press is seen where it began.
                 if (PointerPressed || PointerReleased) return false;
                 PointerPosition = e.Position;
                 return true;
-            case Kind.KeyDown:
+            case InputEventKind.KeyDown:
                 if (_down[(int)e.Key] || _up[(int)e.Key]) return false;
                 _down[(int)e.Key] = true;
                 _held[(int)e.Key] = true;
                 return true;
-            case Kind.KeyUp:
+            case InputEventKind.KeyUp:
                 if (_up[(int)e.Key] || _down[(int)e.Key]) return false;
                 _up[(int)e.Key] = true;
                 _held[(int)e.Key] = false;
                 return true;
             default:
-                _typed.Append(e.Char);
+                _typed.Append(e.Typed);
                 typedChanged = true;
                 return true;
         }
