@@ -29,6 +29,8 @@ public partial class GameManager : Component, IAdsListener
     // Run state ----------------------------------------------------------------------------------
     public bool isGameStarted;
     public bool IsDead { get; set; }
+    /// <summary>The game-over tab is up: the run is over and its score final (its recording ends here).</summary>
+    public bool IsOver { get; private set; }
     public bool revived { get; set; }
     public float score;
     public float lastScore;
@@ -325,6 +327,7 @@ public partial class GameManager : Component, IAdsListener
             return;
         }
         SetText(finalScoreText, score.ToString("0", CultureInfo.InvariantCulture));
+        IsOver = true;
         DeadMenuTab?.SetTrigger("Show");
         deathMenuAnim?.SetTrigger("Alive");
     }
