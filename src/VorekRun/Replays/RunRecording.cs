@@ -1,6 +1,7 @@
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Input;
 using VorekRun.Platform.Services;
+using VorekRun.Save;
 
 namespace VorekRun.Replays;
 
@@ -72,14 +73,11 @@ public sealed class RunRecording
     /// <summary>The run's score when it ended, exactly as the game held it.</summary>
     public float FinalScore { get; init; }
     /// <summary>The score as the boards count it: the whole points reached.</summary>
-    public int Score => Whole(FinalScore);
+    public int Score => SavedCount.Whole(FinalScore);
     /// <summary>The state hash after the last frame (<see cref="Run.RunStateHash"/>).</summary>
     public ulong FinalHash { get; init; }
     /// <summary>The testing key added experience in this run: nobody ranks it.</summary>
     public bool XpKeyUsed { get; init; }
     /// <summary>The run reached its game-over tab (otherwise it was left or the game quit mid-run).</summary>
     public bool Ended { get; init; }
-
-    /// <summary>A run's score as the boards count it: the whole points reached.</summary>
-    public static int Whole(float score) => float.IsNaN(score) || score <= 0f ? 0 : score >= int.MaxValue ? int.MaxValue : (int)score;
 }

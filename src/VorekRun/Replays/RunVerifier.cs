@@ -46,19 +46,19 @@ public sealed class RunVerifier(TimeSpan? timeLimit = null) : IScoreVerifier
         {
             replay = RunReplay.Start(run, rulesOnly: true);
             if (!replay.PlayToEnd(limit.Token))
-                return new ScoreVerdict(false, RunRecording.Whole(replay.Score), replay.Frame, replay.Hash,
+                return new ScoreVerdict(false, SavedCount.Whole(replay.Score), replay.Frame, replay.Hash,
                     cancel.IsCancellationRequested ? "the verification was called off" : $"the replay took longer than {TimeLimit.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
             var score = replay.Score;
             var hash = replay.Hash;
             var xp = replay.Run?.XpKeyUsed ?? false;
             var frames = replay.Frame;
             if (BitConverter.SingleToInt32Bits(score) != BitConverter.SingleToInt32Bits(run.FinalScore))
-                return new ScoreVerdict(false, RunRecording.Whole(score), frames, hash,
+                return new ScoreVerdict(false, SavedCount.Whole(score), frames, hash,
                     $"the replay ended with score {Show(score)}, the recording says {Show(run.FinalScore)}", xp);
             if (hash != run.FinalHash)
-                return new ScoreVerdict(false, RunRecording.Whole(score), frames, hash,
+                return new ScoreVerdict(false, SavedCount.Whole(score), frames, hash,
                     $"the replay ended in another state than the recording's (hash {hash:x16}, the recording says {run.FinalHash:x16})", xp);
-            return new ScoreVerdict(true, RunRecording.Whole(score), frames, hash, null, xp || run.XpKeyUsed);
+            return new ScoreVerdict(true, SavedCount.Whole(score), frames, hash, null, xp || run.XpKeyUsed);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
