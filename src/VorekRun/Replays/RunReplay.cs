@@ -83,14 +83,18 @@ public sealed class RunReplay
         return true;
     }
 
-    /// <summary>Plays to the end of the recording (or until <paramref name="cancel"/>); true when it got there.</summary>
-    public bool PlayToEnd(CancellationToken cancel = default)
+    /// <summary>
+    /// Plays to the end of the recording (or until <paramref name="cancel"/>); true when it got there.
+    /// <paramref name="onFrame"/> hears each frame's number and state hash.
+    /// </summary>
+    public bool PlayToEnd(Action<int, ulong>? onFrame = null, CancellationToken cancel = default)
     {
         while (!IsOver)
         {
             // A check every few hundred frames is free next to the frames themselves.
             if ((Frame & 255) == 0 && cancel.IsCancellationRequested) return false;
             Step();
+            onFrame?.Invoke(Frame, Hash);
         }
         return true;
     }

@@ -32,11 +32,11 @@ public sealed class RunVerifier(TimeSpan? timeLimit = null) : IScoreVerifier
         RunRecording run;
         try { run = RunRecordingFormat.Read(recording); }
         catch (RecordingRefusedException e) { return ScoreVerdict.Refused(e.Message); }
-        return Verify(run, cancel);
+        return Verify(run, cancel: cancel);
     }
 
-    /// <summary>Verifies a recording already read.</summary>
-    public ScoreVerdict Verify(RunRecording run, CancellationToken cancel = default)
+    /// <summary>Verifies a recording already read; <paramref name="onFrame"/> hears the state hash after each frame (slower: for people checking a replay).</summary>
+    public ScoreVerdict Verify(RunRecording run, Action<int, ulong>? onFrame = null, CancellationToken cancel = default)
     {
         if (StartProblem(run) is { } problem) return ScoreVerdict.Refused(problem);
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -45,7 +45,7 @@ public sealed class RunVerifier(TimeSpan? timeLimit = null) : IScoreVerifier
         try
         {
             replay = RunReplay.Start(run, rulesOnly: true);
-            if (!replay.PlayToEnd(limit.Token))
+            if (!replay.PlayToEnd(onFrame, limit.Token))
                 return new ScoreVerdict(false, SavedCount.Whole(replay.Score), replay.Frame, replay.Hash,
                     cancel.IsCancellationRequested ? "the verification was called off" : $"the replay took longer than {TimeLimit.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
             var score = replay.Score;
