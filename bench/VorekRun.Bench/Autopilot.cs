@@ -53,6 +53,12 @@ sealed class Autopilot
 
     public RunTally Tally { get; private set; } = new();
 
+    /// <summary>
+    /// Puts the runner back to top speed after each start, revive and speed burst. A run played so is
+    /// not one a recording can hold (the speed is set from outside the input), so a recorded run turns it off.
+    /// </summary>
+    public bool HoldsTopSpeed { get; init; } = true;
+
     /// <summary>Frames since the current run began with its first up key (0 on a game screen not yet started).</summary>
     public int RunFrames { get; private set; }
 
@@ -79,7 +85,7 @@ sealed class Autopilot
                 _wait = 30;
                 break;
             case Phase.Running:
-                HoldTopSpeed();
+                if (HoldsTopSpeed) HoldTopSpeed();
                 if (_swipeStage > 0) { GoOnSwiping(); return; }
                 if (++_lookout % LookEvery == 0 && _dice.Chance(Attention) && Dodge()) return;
                 if (--_wait > 0) return;
