@@ -145,6 +145,7 @@ public static class RunRecordingFormat
     {
         if (bytes.Length > RunRecording.MaxBytes)
             throw new RecordingRefusedException($"too large: {bytes.Length} bytes, the most a recording may take is {RunRecording.MaxBytes}");
+        if (bytes.IsEmpty) throw new RecordingRefusedException("not a recording: the file is empty");
         if (bytes.Length < Magic.Length)
         {
             if (Magic.StartsWith(bytes)) throw Truncated(bytes.Length);
