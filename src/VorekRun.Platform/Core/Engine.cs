@@ -22,6 +22,13 @@ namespace VorekRun.Platform.Core;
 public sealed class Engine
 {
     private static readonly Lazy<Scene> Prototypes = new(() => new Scene(new Engine(seed: 1), "prototypes"));
+    private static int s_localSlots;
+
+    // The engine whose game code runs on this thread, and how many engine calls are under way on it.
+    [ThreadStatic] private static Engine? t_current;
+    [ThreadStatic] private static int t_depth;
+
+    private object?[] _locals = [];
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<IModalScreen> _modals = new();
     private string? _requestedScene;
@@ -79,11 +86,57 @@ public sealed class Engine
 
     internal UpdateOrder? UpdateOrder { get; private set; }
 
+    /// <summary>
+    /// The engine whose game code runs on this thread: the one stepping, or building or starting a
+    /// scene. Afterwards it stays the current one, so code between frames (a host drawing, a test
+    /// reading the run manager) sees the engine that ran last; a call that runs inside another
+    /// engine's (a component stepping a second game) gives the outer one back when it returns.
+    /// </summary>
+    public static Engine? Current => t_current;
+
+    /// <summary>
+    /// Makes this engine the current one on this thread, for code between frames that talks to one of
+    /// several games through their current instances (a host drawing the live game after stepping a replay).
+    /// </summary>
+    public void MakeCurrent() => t_current = this;
+
     /// <summary>Raised after a new scene replaced the old one (the host prepares its drawing).</summary>
     public event Action<Scene>? SceneStarted;
 
     /// <summary>Objects of templates built only to be inspected live here and never run.</summary>
     internal static Scene PrototypeScene => Prototypes.Value;
+
+    // Engine-local values --------------------------------------------------------------------------
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+
+    internal object? ReadLocal(int slot)
+    {
+        var locals = _locals;
+        return slot < locals.Length ? locals[slot] : null;
+    }
+
+    internal void WriteLocal(int slot, object? value)
+    {
+        // Grown once, when a slot declared after the last growth is first written.
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, Volatile.Read(ref s_localSlots)));
+        _locals[slot] = value;
+    }
+
+    /// <summary>This engine becomes the current one for a call that may run game code; the outer one comes back after.</summary>
+    private Engine? Enter()
+    {
+        var outer = t_current;
+        t_current = this;
+        t_depth++;
+        return outer;
+    }
+
+    private static void Leave(Engine? outer)
+    {
+        // A call on top leaves its engine current for the code between frames.
+        if (--t_depth > 0) t_current = outer;
+    }
 
     // Services ------------------------------------------------------------------------------------
 
@@ -136,10 +189,18 @@ public sealed class Engine
     /// <summary>Builds and starts a scene at once (the game's first screen, tests).</summary>
     public Scene StartScene(string name)
     {
-        var scene = new Scene(this, name);
-        new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator()).RunToEnd();
-        Replace(scene);
-        return scene;
+        var outer = Enter();
+        try
+        {
+            var scene = new Scene(this, name);
+            new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator()).RunToEnd();
+            Replace(scene);
+            return scene;
+        }
+        finally
+        {
+            Leave(outer);
+        }
     }
 
     /// <summary>Loads a scene at the end of this frame.</summary>
@@ -148,9 +209,18 @@ public sealed class Engine
     /// <summary>Builds a scene a slice per frame; it replaces the current one once built.</summary>
     public SceneLoad LoadSceneAsync(string name)
     {
-        var scene = new Scene(this, name);
-        _backgroundLoad = new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator());
-        return _backgroundLoad;
+        // A builder may do some of its work before its first slice.
+        var outer = Enter();
+        try
+        {
+            var scene = new Scene(this, name);
+            _backgroundLoad = new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator());
+            return _backgroundLoad;
+        }
+        finally
+        {
+            Leave(outer);
+        }
     }
 
     public string? PendingSceneName => _requestedScene ?? _backgroundLoad?.Scene.Name;
@@ -170,6 +240,19 @@ public sealed class Engine
 
     /// <summary>Runs one game frame; <paramref name="draw"/> is the host drawing the result.</summary>
     public void Step(Action? draw = null)
+    {
+        var outer = Enter();
+        try
+        {
+            RunFrame(draw);
+        }
+        finally
+        {
+            Leave(outer);
+        }
+    }
+
+    private void RunFrame(Action? draw)
     {
         FrameCount++;
         Time.Advance(Time.FrameLength);
