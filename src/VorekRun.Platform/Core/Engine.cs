@@ -22,11 +22,11 @@ namespace VorekRun.Platform.Core;
 public sealed class Engine
 {
     private static readonly Lazy<Scene> Prototypes = new(() => new Scene(new Engine(seed: 1), "prototypes"));
-    private static int s_localSlots;
+    private static int _localSlots;
 
     // The engine whose game code runs on this thread, and how many engine calls are under way on it.
-    [ThreadStatic] private static Engine? t_current;
-    [ThreadStatic] private static int t_depth;
+    [ThreadStatic] private static Engine? _current;
+    [ThreadStatic] private static int _depth;
 
     private object?[] _locals = [];
     private readonly Dictionary<Type, object> _services = new();
@@ -92,13 +92,13 @@ public sealed class Engine
     /// reading the run manager) sees the engine that ran last; a call that runs inside another
     /// engine's (a component stepping a second game) gives the outer one back when it returns.
     /// </summary>
-    public static Engine? Current => t_current;
+    public static Engine? Current => _current;
 
     /// <summary>
     /// Makes this engine the current one on this thread, for code between frames that talks to one of
     /// several games through their current instances (a host drawing the live game after stepping a replay).
     /// </summary>
-    public void MakeCurrent() => t_current = this;
+    public void MakeCurrent() => _current = this;
 
     /// <summary>Raised after a new scene replaced the old one (the host prepares its drawing).</summary>
     public event Action<Scene>? SceneStarted;
@@ -108,7 +108,7 @@ public sealed class Engine
 
     // Engine-local values --------------------------------------------------------------------------
 
-    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+    internal static int NewLocalSlot() => Interlocked.Increment(ref _localSlots) - 1;
 
     internal object? ReadLocal(int slot)
     {
@@ -119,23 +119,23 @@ public sealed class Engine
     internal void WriteLocal(int slot, object? value)
     {
         // Grown once, when a slot declared after the last growth is first written.
-        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, Volatile.Read(ref s_localSlots)));
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, Volatile.Read(ref _localSlots)));
         _locals[slot] = value;
     }
 
     /// <summary>This engine becomes the current one for a call that may run game code; the outer one comes back after.</summary>
     private Engine? Enter()
     {
-        var outer = t_current;
-        t_current = this;
-        t_depth++;
+        var outer = _current;
+        _current = this;
+        _depth++;
         return outer;
     }
 
     private static void Leave(Engine? outer)
     {
         // A call on top leaves its engine current for the code between frames.
-        if (--t_depth > 0) t_current = outer;
+        if (--_depth > 0) _current = outer;
     }
 
     // Services ------------------------------------------------------------------------------------

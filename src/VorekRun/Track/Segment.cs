@@ -10,7 +10,7 @@ namespace VorekRun.Track;
 public sealed class Segment : Component
 {
     // Scratch for one Awake; games on other threads build their segments at the same time.
-    [ThreadStatic] private static List<MeshRenderer>? t_markers;
+    [ThreadStatic] private static List<MeshRenderer>? _markers;
 
     public int SegID { get; set; }
     public bool transition;
@@ -26,7 +26,7 @@ public sealed class Segment : Component
         pieces = found.ToArray();
         // The placeholders' markers help when laying out a segment; the game decides whether they show.
         var show = LevelManager.Instance?.SHOW_COLIDER ?? true;
-        var markers = t_markers ??= new List<MeshRenderer>();
+        var markers = _markers ??= new List<MeshRenderer>();
         foreach (var spawner in pieces)
         {
             markers.Clear();
