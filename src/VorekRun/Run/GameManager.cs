@@ -24,7 +24,9 @@ public partial class GameManager : Component, IAdsListener
     /// <summary>The ads service's identifier of this game: a setting of the scene.</summary>
     public string GameID = "vorek-run";
 
-    public static GameManager? Instance { get; private set; }
+    private static readonly EngineLocal<GameManager> PerEngine = new();
+
+    public static GameManager? Instance { get => PerEngine.Value; private set => PerEngine.Value = value; }
 
     // Run state ----------------------------------------------------------------------------------
     public bool isGameStarted;

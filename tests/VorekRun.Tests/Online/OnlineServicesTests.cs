@@ -27,7 +27,6 @@ public sealed class OnlineServicesTests : IDisposable
     {
         var h = new Harness();
         h.Device.TemporaryCachePath = _cache;
-        PlayGames.platform = null;
         OnlineServices.EnsureRegistered(h.Engine);
         foreach (var screen in Screens) h.Open(screen).Seconds(0.5f);
 
@@ -61,7 +60,6 @@ public sealed class OnlineServicesTests : IDisposable
         var engine = new Engine(device: new HeadlessDevice { TemporaryCachePath = _cache }, seed: 3);
         GameSetup.Register(engine);
         RegisterAllBut(engine, missing);
-        PlayGames.platform = null;
 
         Assert.Contains(missing, Assert.Throws<InvalidOperationException>(() => OnlineServices.EnsureRegistered(engine)).Message);
         var error = Assert.Throws<InvalidOperationException>(() =>

@@ -15,7 +15,6 @@ internal static class OnlineTestKit
     public static Harness OpenGame(this Harness h, ILeaderboardService? leaderboard = null, IGameServices? games = null,
         IShareSheet? share = null)
     {
-        PlayGames.platform = null; // a fresh process as far as the platform is concerned
         if (leaderboard is not null) h.Engine.Register(leaderboard);
         if (games is not null) h.Engine.Register(games);
         if (share is not null) h.Engine.Register(share);
