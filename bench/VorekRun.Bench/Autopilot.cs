@@ -59,6 +59,9 @@ sealed class Autopilot
     /// </summary>
     public bool HoldsTopSpeed { get; init; } = true;
 
+    /// <summary>Revives with carrots at every crash after the first (while it can pay), so a run lasts as long as wanted.</summary>
+    public bool NeverGivesUp { get; init; }
+
     /// <summary>Frames since the current run began with its first up key (0 on a game screen not yet started).</summary>
     public int RunFrames { get; private set; }
 
@@ -318,7 +321,7 @@ sealed class Autopilot
         {
             var canPayCarrots = run.CarrotCoins >= run.n_saveme;
             _plan = _crashesThisRun == 1 && _adRevive is { IsActiveAndEnabled: true } ? Plan.AdRevive
-                : canPayCarrots && (_crashesThisRun == 2 || _dice.Chance(35)) ? Plan.CarrotRevive
+                : canPayCarrots && (_crashesThisRun == 2 || NeverGivesUp || _dice.Chance(35)) ? Plan.CarrotRevive
                 : Plan.GiveUp;
             if (_plan == Plan.GiveUp) Tally.GiveUps++;
             _patience = 0;

@@ -34,6 +34,7 @@ static class VerifyBench
         var refused = 0;
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         var rounds = 3;
         for (var r = 0; r < rounds; r++)
@@ -46,6 +47,7 @@ static class VerifyBench
         var count = rounds * files.Count;
         var cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / count;
         var wallMs = wall.Elapsed.TotalMilliseconds / count;
+        var bytesEach = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / count;
 
         // On every core at once: verified submits per second.
         var verified = 0L;
@@ -65,7 +67,7 @@ static class VerifyBench
         foreach (var w in workers) w.Join();
         var perSecond = verified / stop.Elapsed.TotalSeconds;
 
-        Console.WriteLine($"verify: one at a time {wallMs.ToString("0.0", CultureInfo.InvariantCulture)} ms each ({refused} refused); "
+        Console.WriteLine($"verify: one at a time {wallMs.ToString("0.0", CultureInfo.InvariantCulture)} ms and {(bytesEach / 1024).ToString(CultureInfo.InvariantCulture)} KB allocated each ({refused} refused); "
             + $"{threads} threads: {verified} verified, {failed} refused in {stop.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s");
         Console.WriteLine($"verify-cpu-s: {(cpuMs / 1000).ToString("0.000", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"verified-per-second: {perSecond.ToString("0", CultureInfo.InvariantCulture)}");
@@ -80,7 +82,7 @@ static class VerifyBench
         OfflineGame.Register(engine);
         var recorder = RunRecorder.Attach(engine, ads);
         engine.StartScene(GameScreen.Name);
-        var pilot = new Autopilot(engine, seed) { HoldsTopSpeed = false };
+        var pilot = new Autopilot(engine, seed) { HoldsTopSpeed = false, NeverGivesUp = true };
         for (var i = 0; i < 40 * frames; i++)
         {
             pilot.PlayFrame();
