@@ -160,14 +160,19 @@ public sealed class ServerHost : IAsyncDisposable
     public HttpClient Http { get; }
     public ManualClock Clock { get; }
     public ILeaderboardStore Store => _app.Services.GetRequiredService<ILeaderboardStore>();
+    public VerificationPool Verifications => _app.Services.GetRequiredService<VerificationPool>();
     public TestDatabase Database => _database;
 
-    public static async Task<ServerHost> StartAsync(Backend backend, Action<LeaderboardOptions>? configure = null) =>
-        await StartOnAsync(await TestDatabase.CreateAsync(backend), ownsDatabase: true, configure);
+    public static async Task<ServerHost> StartAsync(Backend backend, Action<LeaderboardOptions>? configure = null,
+        IScoreVerifier? verifier = null) =>
+        await StartOnAsync(await TestDatabase.CreateAsync(backend), ownsDatabase: true, configure, verifier: verifier);
 
-    /// <summary>A service on a database that the caller keeps (and disposes) when <paramref name="ownsDatabase"/> is false.</summary>
+    /// <summary>
+    /// A service on a database that the caller keeps (and disposes) when <paramref name="ownsDatabase"/> is false;
+    /// runs are checked by <paramref name="verifier"/>, by default the <see cref="FakeVerifier"/>.
+    /// </summary>
     public static async Task<ServerHost> StartOnAsync(TestDatabase database, bool ownsDatabase,
-        Action<LeaderboardOptions>? configure = null, ManualClock? sharedClock = null)
+        Action<LeaderboardOptions>? configure = null, ManualClock? sharedClock = null, IScoreVerifier? verifier = null)
     {
         var clock = sharedClock ?? new ManualClock();
         var app = await LeaderboardServer.BuildAsync(
@@ -180,8 +185,9 @@ public sealed class ServerHost : IAsyncDisposable
                 o.SessionStartsPerWindow = 1000;
                 o.UnauthenticatedPerWindow = 10_000;
                 o.NamesPerInstallation = 1000;
+                o.VerificationWorkers = 2;
                 configure?.Invoke(o);
-            }, clock);
+            }, clock, verifier ?? new FakeVerifier());
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.Single();
@@ -198,8 +204,10 @@ public sealed class ServerHost : IAsyncDisposable
         return body!.Token;
     }
 
-    public Task<HttpResponseMessage> SubmitAsync(string token, string memberId, int score, int board = 1) =>
-        SendAsync(token, $"{{\"memberId\":{System.Text.Json.JsonSerializer.Serialize(memberId)},\"score\":{score}}}", board);
+    /// <summary>A submit with a recording that the <see cref="FakeVerifier"/> replays to <paramref name="score"/>, unless another is given.</summary>
+    public Task<HttpResponseMessage> SubmitAsync(string token, string memberId, int score, int board = 1, byte[]? recording = null) =>
+        SendAsync(token, $"{{\"memberId\":{System.Text.Json.JsonSerializer.Serialize(memberId)},\"score\":{score}," +
+                         $"\"recording\":\"{Convert.ToBase64String(recording ?? FakeRecordings.Of(score))}\"}}", board);
 
     public Task<HttpResponseMessage> SendAsync(string? token, string body, int board = 1, string contentType = "application/json") =>
         SendRawAsync(token, body, LeaderboardProtocol.ScoresPath(board), contentType);
@@ -232,4 +240,90 @@ public sealed class ServerHost : IAsyncDisposable
 public static class Players
 {
     public static string NewId() => PlayerIds.NewId();
+}
+
+/// <summary>
+/// Stand-ins for run recordings: a short text naming the score the run reached, and whether it used
+/// the testing key. Only the <see cref="FakeVerifier"/> reads them.
+/// </summary>
+public static class FakeRecordings
+{
+    private const string Prefix = "fake-run score=";
+
+    public static byte[] Of(int score, bool testingKey = false) =>
+        System.Text.Encoding.ASCII.GetBytes(Prefix + score.ToString(System.Globalization.CultureInfo.InvariantCulture) + (testingKey ? " xp" : ""));
+
+    /// <summary>The JSON member that carries <see cref="Of"/>, for hand-written bodies: <c>,"recording":"…"</c>.</summary>
+    public static string Member(int score) => $",\"recording\":\"{Convert.ToBase64String(Of(score))}\"";
+
+    public static ScoreVerdict Read(ReadOnlySpan<byte> recording)
+    {
+        var text = System.Text.Encoding.ASCII.GetString(recording);
+        if (!text.StartsWith(Prefix, StringComparison.Ordinal)) return ScoreVerdict.Refused("not a recording of a run");
+        var parts = text[Prefix.Length..].Split(' ');
+        return int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var score)
+            ? new ScoreVerdict(true, score, 60, (ulong)score, null, XpKeyUsed: parts.Contains("xp"))
+            : ScoreVerdict.Refused("the recording is damaged");
+    }
+}
+
+/// <summary>Replays a <see cref="FakeRecordings"/> run: it verifies, at the score it names.</summary>
+public sealed class FakeVerifier : IScoreVerifier
+{
+    private int _calls;
+
+    public int Calls => Volatile.Read(ref _calls);
+
+    public ScoreVerdict Verify(ReadOnlySpan<byte> recording, CancellationToken cancel = default)
+    {
+        Interlocked.Increment(ref _calls);
+        return FakeRecordings.Read(recording);
+    }
+}
+
+/// <summary>
+/// A verifier that holds every verification until the gate opens (or its time runs out), and says
+/// how many it holds, so a test can fill the workers and the queue without guessing at timings.
+/// </summary>
+public sealed class GatedVerifier : IScoreVerifier, IDisposable
+{
+    private readonly ManualResetEventSlim _gate = new(false);
+    private readonly SemaphoreSlim _entered = new(0);
+
+    public ScoreVerdict Verify(ReadOnlySpan<byte> recording, CancellationToken cancel = default)
+    {
+        _entered.Release();
+        try
+        {
+            _gate.Wait(cancel);
+        }
+        catch (OperationCanceledException)
+        {
+            return ScoreVerdict.Refused("stopped before the end of the run");
+        }
+        return FakeRecordings.Read(recording);
+    }
+
+    /// <summary>Waits until <paramref name="count"/> more verifications have started, failing the test after a generous while.</summary>
+    public async Task EnteredAsync(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+            Assert.True(await _entered.WaitAsync(TimeSpan.FromSeconds(20)), "a verification never started");
+    }
+
+    public void Open() => _gate.Set();
+
+    public void Dispose()
+    {
+        _gate.Set();
+        _gate.Dispose();
+        _entered.Dispose();
+    }
+}
+
+/// <summary>A verifier that breaks its promise never to throw.</summary>
+public sealed class ThrowingVerifier : IScoreVerifier
+{
+    public ScoreVerdict Verify(ReadOnlySpan<byte> recording, CancellationToken cancel = default) =>
+        throw new InvalidOperationException("the replay engine failed");
 }
