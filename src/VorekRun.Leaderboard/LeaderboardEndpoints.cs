@@ -220,7 +220,7 @@ public static class LeaderboardEndpoints
     {
         if (!root.TryGetProperty("recording", out var value) || value.ValueKind != JsonValueKind.String)
             return (null, Error(StatusCodes.Status422UnprocessableEntity, "invalid_recording",
-                "recording is required: the run's recording in base64; a score is taken only with the run that reached it"));
+                "recording is required: the recording of the run in base64; a score is taken only with the run that reached it"));
         if (!value.TryGetBytesFromBase64(out var bytes))
             return (null, Error(StatusCodes.Status422UnprocessableEntity, "invalid_recording", "recording must be base64 text"));
         if (LeaderboardRules.CheckRecordingLength(bytes.Length) is { } bad)
