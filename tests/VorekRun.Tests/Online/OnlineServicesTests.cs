@@ -89,11 +89,13 @@ public sealed class OnlineServicesTests : IDisposable
 
         board.StartGuestSession(ok => answers.Add($"session {ok}"));
         board.SubmitScore("Ali", 90, 1, ok => answers.Add($"submit {ok}"));
+        board.SubmitScore("Ali", 90, 1, [1, 2, 3], (ok, reason) => answers.Add($"submit {ok} {reason}"));
         board.GetScoreList(1, 10, (ok, entries) => answers.Add($"list {ok} {entries.Count}"));
+        board.FetchRecording(1, "Ali", run => answers.Add($"run {run is null}"));
         Assert.Empty(answers);
         queue.Drain();
 
-        Assert.Equal(["session False", "submit False", "list False 0"], answers);
+        Assert.Equal(["session False", "submit False", $"submit False {OffLeaderboard.Reason}", "list False 0", "run True"], answers);
     }
 
     private static void RegisterAllBut(Engine engine, string missing)
