@@ -90,7 +90,7 @@ public static class LeaderboardServer
     }
 
     /// <summary>The game's replay of a run: the score counts only when the recorded inputs reach it.</summary>
-    public static IScoreVerifier DefaultVerifier() => UnavailableScoreVerifier.Instance;
+    public static IScoreVerifier DefaultVerifier() => new VorekRun.Replays.RunVerifier();
 
     /// <summary>A submit's body may carry the largest recording in base64 beside the usual fields.</summary>
     public static int SubmitBodyLimit(LeaderboardOptions options) => options.MaxBodyBytes + LeaderboardRules.MaxRecordingBase64Length;

@@ -51,8 +51,8 @@ public static class GameEntry
 
     public static IRewardedAds CreateAds() => new LocalRewardedAds();
 
-    /// <summary>What replays a run for the embedded board before it takes the score; until the game can replay runs, it takes none.</summary>
-    public static IScoreVerifier ScoreVerifier() => UnavailableScoreVerifier.Instance;
+    /// <summary>What replays a run for the embedded board before it takes the score: the game's own rules.</summary>
+    public static IScoreVerifier ScoreVerifier() => new Replays.RunVerifier();
 
     /// <summary>
     /// The online services: the leaderboard (the server named by VOREK_LEADERBOARD_URL, else the
