@@ -90,11 +90,14 @@ internal sealed class InputMapper
     {
         // Raylib's state alone misses a click that begins and ends between two pictures.
         var (pressed, released) = QuickClicks.Take();
+        // Whole logical pixels: finer than any swipe or button needs, and what a run's recording
+        // keeps in a byte or two instead of a float's four.
+        var at = box.ToLogical(Raylib.GetMousePosition());
         var reading = new PointerReading(
             Raylib.IsMouseButtonPressed(MouseButton.Left) || pressed,
             Raylib.IsMouseButtonReleased(MouseButton.Left) || released,
             Raylib.IsMouseButtonDown(MouseButton.Left),
-            box.ToLogical(Raylib.GetMousePosition()));
+            new System.Numerics.Vector2(MathF.Round(at.X), MathF.Round(at.Y)));
         _pointer.Picture(input, reading, covered);
     }
 }
