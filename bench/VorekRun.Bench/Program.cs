@@ -3,7 +3,7 @@ using System.Globalization;
 // Headless benchmarks of the game's logic. Run in Release:
 //   dotnet run -c Release --project bench/VorekRun.Bench [engine|run|sim|screens|pickups|menus|content|loads|memory|all]
 //   (run and sim take the number of measured frames as an option: run 36000; verify the length of
-//   the recorded runs in seconds and the threads: verify 120 15)
+//   the recorded runs in seconds, the threads, and a folder to keep the recordings in: verify 120 15 /tmp/runs)
 // and the kill test of the saved progress (not part of "all"):
 //   dotnet run -c Release --project bench/VorekRun.Bench kill [rounds] [seed]
 var which = args.Length > 0 ? args[0] : "all";
@@ -25,7 +25,7 @@ if (which is "verify" or "all")
 {
     var seconds = which == "verify" && args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120;
     var threads = which == "verify" && args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Environment.ProcessorCount;
-    failed += VerifyBench.Run(seconds, threads);
+    failed += VerifyBench.Run(seconds, threads, which == "verify" && args.Length > 3 ? args[3] : null);
 }
 if (which is "screens" or "all") ScreensBench.Run();
 if (which is "pickups" or "all") PickupsBench.Run();

@@ -17,12 +17,19 @@ static class VerifyBench
     private const int Recordings = 8;
     private static readonly TimeSpan Measured = TimeSpan.FromSeconds(5);
 
-    public static int Run(int seconds, int threads)
+    /// <param name="keepIn">A folder to write the recordings into, for the leaderboard's load program (<c>--recordings</c>).</param>
+    public static int Run(int seconds, int threads, string? keepIn = null)
     {
         var frames = seconds * 60;
         var files = new List<byte[]>();
         for (var i = 0; i < Recordings; i++) files.Add(Record((ulong)(100 + i), frames));
         Console.WriteLine($"verify: {files.Count} recordings of {seconds} s, {files.Min(f => f.Length)}–{files.Max(f => f.Length)} bytes");
+        if (keepIn is not null)
+        {
+            Directory.CreateDirectory(keepIn);
+            for (var i = 0; i < files.Count; i++) File.WriteAllBytes(Path.Combine(keepIn, $"run-{i.ToString(CultureInfo.InvariantCulture)}.vrr"), files[i]);
+            Console.WriteLine($"verify: recordings written to {keepIn}");
+        }
 
         var verifier = new RunVerifier(TimeSpan.FromSeconds(30));
         // Warm the runtime up, as a server that has been answering for a while is.
