@@ -97,17 +97,17 @@ public sealed class DeathMenu
         UiKit.Text(bonus.Transform, "Plus", "+", 56, UiKit.Left, new Vector2(30, 0), new Vector2(40, 90), Palette.Ink);
         d.DoubleCText = UiKit.Text(bonus.Transform, "DoubleCText", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(130, 90), Palette.Ink, TextAlign.Right);
 
-        var (tab, tabAnim) = UiKit.AnimatedPanel(canvas, "DeadMenuTab", PanelMotion.Style.SlideFromBottom, false, UiKit.Bottom, new Vector2(0, 90), new Vector2(900, 1000));
+        var (tab, tabAnim) = UiKit.AnimatedPanel(canvas, "DeadMenuTab", PanelMotion.Style.SlideFromBottom, false, UiKit.Bottom, new Vector2(0, 90), new Vector2(900, 1080));
         d.DeadMenuTab = tabAnim;
         var g = tab.Transform;
-        UiKit.Panel(g, "Back", UiKit.Middle, Vector2.Zero, new Vector2(900, 1000), Palette.PanelDark, 60f);
+        UiKit.Panel(g, "Back", UiKit.Middle, Vector2.Zero, new Vector2(900, 1080), Palette.PanelDark, 60f);
         d.totalcointext = UiKit.Text(g, "totalcointext", "GAME OVER", 120, UiKit.Top, new Vector2(0, -50), new Vector2(860, 150), Palette.White);
         d.finalScoreText = UiKit.Text(g, "FinalScore", "0", 110, UiKit.Top, new Vector2(0, -230), new Vector2(860, 140), Palette.Gold);
         var carrots = UiKit.Panel(g, "Carrots", UiKit.Top, new Vector2(0, -400), new Vector2(330, 100), Palette.Ink, 50f);
         UiKit.Icon(carrots.Transform, "Icon", "carrot", UiKit.Left, new Vector2(30, 0), 70, Palette.White);
         d.totalcarrottext = UiKit.Text(carrots.Transform, "totalcarrottext", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(190, 90), Palette.White, TextAlign.Right);
         // Between the run's totals and play again; see-through where there is nothing to watch.
-        var watch = UiKit.Button(g, "WatchBtn", Watch.Pick(turkish), UiKit.Bottom, new Vector2(0, 445), new Vector2(420, 110),
+        var watch = UiKit.Button(g, "WatchBtn", Watch.Pick(turkish), UiKit.Bottom, new Vector2(0, 440), new Vector2(420, 100),
             Palette.Mana, null, icon: "play", fontSize: 50f);
         d.WatchBtn = watch.GameObject.AddComponent<WatchButton>();
         watch.OnClick = () => d.WatchBtn.Watch();

@@ -44,8 +44,9 @@ public sealed class MainMenuPanel
         m.HiscoreText = UiKit.Text(best.Transform, "HiscoreText", "0", 64, UiKit.Right, new Vector2(-40, 0), new Vector2(150, 100), Palette.White, TextAlign.Right);
 
         // Beside the best score, the best run to watch: the pill stays centred whether it shows or not.
-        var watch = UiKit.RoundButton(t, "BestRunBtn", "play", UiKit.Top, new Vector2(375, -215), 110, Palette.Mana, null);
-        UiKit.Text(watch.Transform, "Text", BestRun.Pick(turkish), 28, UiKit.Bottom, new Vector2(0, -26), new Vector2(200, 40), Palette.White);
+        var watch = UiKit.Button(t, "BestRunBtn", "", UiKit.Top, new Vector2(395, -215), new Vector2(190, 150), Palette.Mana, null);
+        UiKit.Icon(watch.Transform, "Icon", "play", UiKit.Top, new Vector2(0, -14), 70);
+        UiKit.Text(watch.Transform, "Text", BestRun.Pick(turkish), 30, UiKit.Bottom, new Vector2(0, 10), new Vector2(180, 50));
         m.BestRunButton = watch.GameObject.AddComponent<WatchButton>();
         watch.OnClick = () => m.BestRunButton.Watch();
 
