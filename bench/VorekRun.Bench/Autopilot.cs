@@ -53,6 +53,15 @@ sealed class Autopilot
 
     public RunTally Tally { get; private set; } = new();
 
+    /// <summary>
+    /// Puts the runner back to top speed after each start, revive and speed burst. A run played so is
+    /// not one a recording can hold (the speed is set from outside the input), so a recorded run turns it off.
+    /// </summary>
+    public bool HoldsTopSpeed { get; init; } = true;
+
+    /// <summary>Revives with carrots at every crash after the first (while it can pay), so a run lasts as long as wanted.</summary>
+    public bool NeverGivesUp { get; init; }
+
     /// <summary>Frames since the current run began with its first up key (0 on a game screen not yet started).</summary>
     public int RunFrames { get; private set; }
 
@@ -79,7 +88,7 @@ sealed class Autopilot
                 _wait = 30;
                 break;
             case Phase.Running:
-                HoldTopSpeed();
+                if (HoldsTopSpeed) HoldTopSpeed();
                 if (_swipeStage > 0) { GoOnSwiping(); return; }
                 if (++_lookout % LookEvery == 0 && _dice.Chance(Attention) && Dodge()) return;
                 if (--_wait > 0) return;
@@ -312,7 +321,7 @@ sealed class Autopilot
         {
             var canPayCarrots = run.CarrotCoins >= run.n_saveme;
             _plan = _crashesThisRun == 1 && _adRevive is { IsActiveAndEnabled: true } ? Plan.AdRevive
-                : canPayCarrots && (_crashesThisRun == 2 || _dice.Chance(35)) ? Plan.CarrotRevive
+                : canPayCarrots && (_crashesThisRun == 2 || NeverGivesUp || _dice.Chance(35)) ? Plan.CarrotRevive
                 : Plan.GiveUp;
             if (_plan == Plan.GiveUp) Tally.GiveUps++;
             _patience = 0;

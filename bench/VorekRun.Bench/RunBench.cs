@@ -123,6 +123,15 @@ static class RunBench
     /// </summary>
     public static Engine NewGame(bool simulationOnly)
     {
+        var engine = new Engine(NewStore(), new SilentAudio(), ads: new ScriptedAds(), seed: Seed, simulationOnly: simulationOnly);
+        OfflineGame.Register(engine);
+        engine.StartScene(GameScreen.Name);
+        return engine;
+    }
+
+    /// <summary>A player with plenty of mana and carrots, at level 3, every ability at its first level.</summary>
+    public static MemoryKeyValueStore NewStore()
+    {
         var store = new MemoryKeyValueStore();
         store.SetInt("level", 3);
         store.SetInt("Mana", 1_000_000);
@@ -131,9 +140,6 @@ static class RunBench
         store.SetInt("GhostSkill", 1);
         store.SetInt("DoubleJump", 1);
         store.SetInt("Kro", 1);
-        var engine = new Engine(store, new SilentAudio(), ads: new ScriptedAds(), seed: Seed, simulationOnly: simulationOnly);
-        OfflineGame.Register(engine);
-        engine.StartScene(GameScreen.Name);
-        return engine;
+        return store;
     }
 }

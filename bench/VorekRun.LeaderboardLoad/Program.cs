@@ -9,10 +9,19 @@
 //                               ever higher ones, so nearly every submit writes a new best
 //     --fuzz N                  instead of the load: N seeded hostile requests (--seed S), then the
 //                               answers by status and the rows they left in the database
+//     --recordings DIR          submit real runs: every file in DIR is one run's recording, sent with
+//                               the score the service's verifier replays it to (or, where it does not
+//                               verify here, the last number in the file name); the in-process service
+//                               then replays them with the game's verifier. Without it, submits carry
+//                               stand-in runs that an in-process service checks with a stand-in verifier.
+//     --workers N --queue N     the in-process service's verification threads and queue length
 //
 // Phases, each bounded in time: sessions; submits for a shared set of names (several clients per
 // player, so the same names are hit concurrently); top-ten reads; then the lost-update check: every
-// name must appear exactly once, holding the highest score any client sent for it.
+// name must appear exactly once, holding the highest score any client sent for it. Submits are
+// reported as accepted (200), refused (422: the run did not verify at its score) and turned away
+// (503: the verification queue was full or a replay ran out of time), each per second, with the
+// latency percentiles of all submits and, for an in-process service, the CPU time per submit.
 
 using System.Diagnostics;
 using System.Globalization;
@@ -25,8 +34,15 @@ using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 using VorekRun.Leaderboard;
 using VorekRun.Leaderboard.Protocol;
+using VorekRun.Leaderboard.Tests;
 
 var options = Args.Parse(args);
+var runs = options.Recordings is { } folder ? Runs.FromFolder(folder) : null;
+if (runs is { Count: 0 })
+{
+    Console.Error.WriteLine($"No recordings in {options.Recordings}.");
+    return 2;
+}
 var hardStop = Stopwatch.StartNew();
 
 WebApplication? app = null;
@@ -64,7 +80,9 @@ else
         pg = new NpgsqlConnectionStringBuilder(pgAdmin) { SearchPath = pgSchema, MaxPoolSize = 200 }.ConnectionString;
     }
     tempFolder = Path.Combine(Path.GetTempPath(), "vorek-lb-load-" + Guid.NewGuid().ToString("N"));
-    app = await LeaderboardServer.BuildAsync(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning"], o =>
+    // Refused submits are logged one line each: under load that is the bench's own doing, so only errors show.
+    app = await LeaderboardServer.BuildAsync(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning",
+        "--Logging:LogLevel:VorekRun.Leaderboard=Error"], o =>
     {
         o.PostgresConnectionString = pg;
         o.DataDirectory = tempFolder;
@@ -73,15 +91,19 @@ else
         o.SessionStartsPerWindow = int.MaxValue;
         o.UnauthenticatedPerWindow = int.MaxValue;
         o.NamesPerInstallation = LeaderboardRules.MaxTopCount;
-    });
+        if (options.Workers > 0) o.VerificationWorkers = options.Workers;
+        if (options.Queue > 0) o.VerificationQueueLength = options.Queue;
+    }, verifier: runs is null ? new FakeVerifier() : LeaderboardServer.DefaultVerifier());
     await app.StartAsync();
     var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
     baseAddress = new Uri(address + "/");
 }
 
 Console.WriteLine($"service: {(app is null ? baseAddress.ToString() : $"in-process, {options.Store}")}; " +
-                  $"clients {options.Clients}, {options.Seconds} s per phase, {options.Names} names, {options.Players} players, {options.Scores} scores; " +
+                  $"clients {options.Clients}, {options.Seconds} s per phase, {options.Names} names, {options.Players} players, " +
+                  $"{(runs is null ? $"{options.Scores} scores with stand-in runs" : $"{runs.Count} recorded runs from {options.Recordings}")}; " +
                   $"{Environment.ProcessorCount} cores");
+if (runs is not null) Console.WriteLine(runs.Summary);
 
 using var http = new HttpClient(new SocketsHttpHandler
 {
@@ -90,7 +112,8 @@ using var http = new HttpClient(new SocketsHttpHandler
 })
 {
     BaseAddress = baseAddress,
-    Timeout = TimeSpan.FromSeconds(5),
+    // A submit waits while the service replays its run, behind others in its queue.
+    Timeout = TimeSpan.FromSeconds(30),
 };
 
 if (options.Fuzz > 0)
@@ -122,10 +145,10 @@ await Parallel.ForAsync(0, options.Clients, async (c, ct) =>
 var warmBoard = board - 1;
 await Phase.RunAsync("warm-up", options with { Seconds = 1 }, async (c, random, ct) =>
 {
+    var (score, recording) = runs is null ? StandIn(random.Next(1000)) : runs.Pick(random);
     using var request = new HttpRequestMessage(HttpMethod.Post, LeaderboardProtocol.ScoresPath(warmBoard))
     {
-        Content = new StringContent($"{{\"memberId\":\"{names[c % players.Length]}\",\"score\":{random.Next(1000)}}}",
-            System.Text.Encoding.UTF8, "application/json"),
+        Content = SubmitBody(names[c % players.Length], score, recording),
     };
     request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + tokens[c]);
     using var response = await http.SendAsync(request, ct);
@@ -133,15 +156,18 @@ await Phase.RunAsync("warm-up", options with { Seconds = 1 }, async (c, random, 
     return response.StatusCode;
 });
 
+var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
 var submit = await Phase.RunAsync("submit", options, async (c, random, ct) =>
 {
     var player = c % players.Length;
     var mine = (names.Length - player + players.Length - 1) / players.Length; // names n with n % P == player
     var n = player + players.Length * random.Next(mine);
-    var score = options.Scores == "rising" ? Interlocked.Increment(ref rising) : random.Next(1_000_000_000);
+    var (score, recording) = runs is null
+        ? StandIn(options.Scores == "rising" ? Interlocked.Increment(ref rising) : random.Next(1_000_000_000))
+        : runs.Pick(random);
     using var request = new HttpRequestMessage(HttpMethod.Post, LeaderboardProtocol.ScoresPath(board))
     {
-        Content = new StringContent($"{{\"memberId\":\"{names[n]}\",\"score\":{score}}}", System.Text.Encoding.UTF8, "application/json"),
+        Content = SubmitBody(names[n], score, recording),
     };
     request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + tokens[c]);
     using var response = await http.SendAsync(request, ct);
@@ -149,6 +175,8 @@ var submit = await Phase.RunAsync("submit", options, async (c, random, ct) =>
     if (response.StatusCode == HttpStatusCode.OK) InterlockedMax(ref best[n], score);
     return response.StatusCode;
 });
+
+var cpuPerSubmit = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, submit.Count);
 
 var read = await Phase.RunAsync("read top 10", options, async (_, _, ct) =>
 {
@@ -169,10 +197,14 @@ foreach (var i in submitted)
 }
 var extra = final.Count - submitted.Length;
 submit.Print();
+if (app is not null)
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"submit CPU   {cpuPerSubmit:F2} ms per submit (this whole process: service, verification and load together)"));
 read.Print();
 Console.WriteLine($"lost-update check: {submitted.Length} names submitted, {lost} wrong or duplicated, {extra} extra rows on the board" +
                   (lost == 0 && extra == 0 ? " -> OK" : " -> FAILED"));
-var fiveXx = submit.ServerErrors + read.ServerErrors;
+// A 503 is the service turning work away, as it should under too much load; any other 5xx is a fault.
+var fiveXx = submit.ServerErrors - submit.Busy + read.ServerErrors;
 var ok = lost == 0 && extra == 0 && fiveXx == 0 && submit.Failures == 0 && read.Failures == 0;
 Console.WriteLine($"total time {hardStop.Elapsed.TotalSeconds:F1} s; {(ok ? "PASS" : "FAIL")}");
 
@@ -196,6 +228,12 @@ async Task StopAsync()
     }
 }
 
+static (int Score, string Recording) StandIn(int score) => (score, Convert.ToBase64String(FakeRecordings.Of(score)));
+
+static StringContent SubmitBody(string memberId, int score, string recording) =>
+    new(string.Create(CultureInfo.InvariantCulture, $"{{\"memberId\":\"{memberId}\",\"score\":{score},\"recording\":\"{recording}\"}}"),
+        System.Text.Encoding.UTF8, "application/json");
+
 static void InterlockedMax(ref int target, int value)
 {
     int seen;
@@ -205,7 +243,7 @@ static void InterlockedMax(ref int target, int value)
 }
 
 internal sealed record Args(string Store, Uri? Url, int Clients, int Seconds, int Names, int Players, string Scores = "random",
-    int Fuzz = 0, int Seed = 12)
+    int Fuzz = 0, int Seed = 12, string? Recordings = null, int Workers = 0, int Queue = 0)
 {
     public static Args Parse(string[] args)
     {
@@ -224,6 +262,9 @@ internal sealed record Args(string Store, Uri? Url, int Clients, int Seconds, in
                 "--fuzz" => a with { Fuzz = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 100_000) },
                 "--seed" => a with { Seed = int.Parse(v, CultureInfo.InvariantCulture) },
                 "--players" => a with { Players = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 64) },
+                "--recordings" => a with { Recordings = v },
+                "--workers" => a with { Workers = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 1024) },
+                "--queue" => a with { Queue = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 1_000_000) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
@@ -237,7 +278,8 @@ internal sealed class Phase
     private readonly long[] _latencies;
     private readonly double _seconds;
 
-    private Phase(string name, long[] latencies, double seconds, int ok, int clientErrors, int serverErrors, int failures)
+    private Phase(string name, long[] latencies, double seconds, int ok, int clientErrors, int serverErrors, int failures,
+        int refused, int busy)
     {
         _name = name;
         _latencies = latencies;
@@ -246,6 +288,8 @@ internal sealed class Phase
         ClientErrors = clientErrors;
         ServerErrors = serverErrors;
         Failures = failures;
+        Refused = refused;
+        Busy = busy;
     }
 
     public int Ok { get; }
@@ -253,10 +297,19 @@ internal sealed class Phase
     public int ServerErrors { get; }
     public int Failures { get; }
 
+    /// <summary>422 answers: a run that did not verify at its score (counted among <see cref="ClientErrors"/>).</summary>
+    public int Refused { get; }
+
+    /// <summary>503 answers: work turned away (counted among <see cref="ServerErrors"/>).</summary>
+    public int Busy { get; }
+
+    /// <summary>Requests that got an answer.</summary>
+    public int Count => Ok + ClientErrors + ServerErrors;
+
     public static async Task<Phase> RunAsync(string name, Args options, Func<int, Random, CancellationToken, Task<HttpStatusCode>> request)
     {
         var perClient = new List<long>[options.Clients];
-        int ok = 0, clientErrors = 0, serverErrors = 0, failures = 0;
+        int ok = 0, clientErrors = 0, serverErrors = 0, failures = 0, refused = 0, busy = 0;
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(options.Seconds));
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(c => Task.Run(async () =>
@@ -271,6 +324,8 @@ internal sealed class Phase
                     var status = await request(c, random, CancellationToken.None);
                     latencies.Add(Stopwatch.GetTimestamp() - start);
                     var code = (int)status;
+                    if (code == 422) Interlocked.Increment(ref refused);
+                    if (code == 503) Interlocked.Increment(ref busy);
                     if (code >= 500) Interlocked.Increment(ref serverErrors);
                     else if (code >= 400) Interlocked.Increment(ref clientErrors);
                     else Interlocked.Increment(ref ok);
@@ -284,7 +339,7 @@ internal sealed class Phase
         var elapsed = clock.Elapsed.TotalSeconds;
         var all = perClient.SelectMany(l => l).ToArray();
         Array.Sort(all);
-        return new Phase(name, all, elapsed, ok, clientErrors, serverErrors, failures);
+        return new Phase(name, all, elapsed, ok, clientErrors, serverErrors, failures, refused, busy);
     }
 
     public void Print()
@@ -292,6 +347,61 @@ internal sealed class Phase
         double Ms(double q) => _latencies.Length == 0 ? 0
             : _latencies[Math.Min(_latencies.Length - 1, (int)(q * _latencies.Length))] * 1000.0 / Stopwatch.Frequency;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{_name,-12} {Ok / _seconds,9:F0}/s ok  ({Ok} in {_seconds:F1} s)  p50 {Ms(0.50):F2} ms  p99 {Ms(0.99):F2} ms  max {Ms(1.0 - 1e-12):F2} ms  4xx {ClientErrors}  5xx {ServerErrors}  failed {Failures}"));
+            $"{_name,-12} {Ok / _seconds,9:F0}/s ok  ({Ok} in {_seconds:F1} s)  p50 {Ms(0.50):F2} ms  p90 {Ms(0.90):F2} ms  p99 {Ms(0.99):F2} ms  max {Ms(1.0 - 1e-12):F2} ms  4xx {ClientErrors}  5xx {ServerErrors}  failed {Failures}"));
+        if (Refused + Busy > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{"",-12} {Refused / _seconds,9:F1}/s refused (422, {Refused})  {Busy / _seconds,9:F1}/s turned away (503, {Busy})"));
+    }
+}
+
+/// <summary>Recorded runs to submit, each with the score it is sent with, its base64 text made once.</summary>
+internal sealed class Runs
+{
+    private readonly List<(int Score, string Recording)> _runs = new();
+
+    public int Count => _runs.Count;
+    public string Summary { get; private set; } = "";
+
+    public (int Score, string Recording) Pick(Random random) => _runs[random.Next(_runs.Count)];
+
+    /// <summary>
+    /// Every file of the folder; its score is what this build's verifier replays it to, else the last
+    /// number in its name (so a folder can be prepared where the verifier is not at hand).
+    /// </summary>
+    public static Runs FromFolder(string folder)
+    {
+        var runs = new Runs();
+        if (!Directory.Exists(folder)) return runs;
+        var verifier = LeaderboardServer.DefaultVerifier();
+        int verified = 0, named = 0, unknown = 0, skipped = 0;
+        foreach (var file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
+        {
+            var bytes = File.ReadAllBytes(file);
+            if (bytes.Length is 0 or > LeaderboardRules.MaxRecordingBytes)
+            {
+                skipped++;
+                continue;
+            }
+            int score;
+            var verdict = verifier.Verify(bytes);
+            if (verdict.Verified) (score, verified) = (verdict.Score, verified + 1);
+            else if (LastNumber(Path.GetFileNameWithoutExtension(file)) is { } n) (score, named) = (n, named + 1);
+            else (score, unknown) = (0, unknown + 1);
+            runs._runs.Add((score, Convert.ToBase64String(bytes)));
+        }
+        runs.Summary = $"recordings: {verified} scored by replaying them here, {named} by their file names, " +
+                       $"{unknown} with no score known (sent as 0), {skipped} skipped (empty or over {LeaderboardRules.MaxRecordingBytes} bytes)";
+        return runs;
+    }
+
+    private static int? LastNumber(string name)
+    {
+        var end = name.Length;
+        while (end > 0 && !char.IsAsciiDigit(name[end - 1])) end--;
+        var start = end;
+        while (start > 0 && char.IsAsciiDigit(name[start - 1])) start--;
+        return end > start && int.TryParse(name.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : null;
     }
 }

@@ -1,7 +1,10 @@
 namespace VorekRun.Leaderboard.Protocol;
 
-/// <summary>One member's best on a board, with the moment that best was first reached.</summary>
-public sealed record LeaderboardRow(string MemberId, int Score, long ReachedAtMicros);
+/// <summary>
+/// One member's best on a board, with the moment that best was first reached and whether the run
+/// that reached it is kept (rows from before runs were recorded have none).
+/// </summary>
+public sealed record LeaderboardRow(string MemberId, int Score, long ReachedAtMicros, bool HasRecording = false);
 
 /// <summary>
 /// The order of a board, the same on the server and on the embedded board: higher score first;
@@ -32,7 +35,7 @@ public static class LeaderboardRanking
         var n = Math.Min(Math.Max(count, 0), sorted.Count);
         var top = new LeaderboardEntry[n];
         for (var i = 0; i < n; i++)
-            top[i] = new LeaderboardEntry(i + 1, sorted[i].MemberId, sorted[i].Score);
+            top[i] = new LeaderboardEntry(i + 1, sorted[i].MemberId, sorted[i].Score, sorted[i].HasRecording);
         return top;
     }
 

@@ -16,6 +16,12 @@ public static class LeaderboardRules
     public const int MaxBoardId = 999_999;
     public const int MaxTopCount = 100;
 
+    /// <summary>The largest run recording a board takes, in bytes (a long run's inputs fit many times over).</summary>
+    public const int MaxRecordingBytes = 256 * 1024;
+
+    /// <summary>The length of <see cref="MaxRecordingBytes"/> written in padded base64.</summary>
+    public const int MaxRecordingBase64Length = (MaxRecordingBytes + 2) / 3 * 4;
+
     /// <summary>An installation identifier: 128 random bits written as 32 lowercase hex digits.</summary>
     public const int PlayerIdLength = 32;
 
@@ -67,6 +73,15 @@ public static class LeaderboardRules
         }
         return null;
     }
+
+    /// <summary>Null when a recording of this length may be sent, else why not.</summary>
+    public static string? CheckRecordingLength(long length) =>
+        length switch
+        {
+            0 => "recording is empty: a score is taken only with the run's recording",
+            > MaxRecordingBytes => $"recording must be at most {MaxRecordingBytes} bytes",
+            _ => null,
+        };
 
     /// <summary>Parses a board identifier from text such as a URL segment: plain ASCII digits only.</summary>
     public static bool TryParseBoardId(string? text, out int boardId)

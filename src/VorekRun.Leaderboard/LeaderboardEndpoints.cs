@@ -36,6 +36,7 @@ public static class LeaderboardEndpoints
         app.MapPost("/v1/sessions", StartSession);
         app.MapPost("/v1/boards/{board}/scores", Submit);
         app.MapGet("/v1/boards/{board}/top", Top);
+        app.MapGet("/v1/boards/{board}/recordings/{memberId}", Recording);
     }
 
     private static async Task<IResult> StartSession(HttpContext http, ILeaderboardStore store, SessionCache sessions,
@@ -65,7 +66,8 @@ public static class LeaderboardEndpoints
     }
 
     private static async Task<IResult> Submit(HttpContext http, string board, ILeaderboardStore store, SessionCache sessions,
-        LeaderboardLimits limits, TopLists tops, LeaderboardOptions options, TimeProvider time)
+        LeaderboardLimits limits, TopLists tops, LeaderboardOptions options, TimeProvider time, VerificationPool verifiers,
+        ILoggerFactory logs)
     {
         var token = SessionTokens.FromAuthorization(http.Request.Headers.Authorization);
         if (token is null)
@@ -101,7 +103,7 @@ public static class LeaderboardEndpoints
         if (!LeaderboardRules.TryParseBoardId(board, out var boardId))
             return Error(StatusCodes.Status400BadRequest, "invalid_board", LeaderboardRules.CheckBoardId(-1)!);
 
-        var (body, problem) = await ReadJsonObject(http.Request, options.MaxBodyBytes);
+        var (body, problem) = await ReadJsonObject(http.Request, LeaderboardServer.SubmitBodyLimit(options));
         if (problem is not null) return problem;
         using (body)
         {
@@ -111,9 +113,17 @@ public static class LeaderboardEndpoints
                 return Error(StatusCodes.Status400BadRequest, "invalid_member", badName);
             if (!TryGetWholeNumber(root, "score", out var score) || LeaderboardRules.CheckScore(score) is not null)
                 return Error(StatusCodes.Status400BadRequest, "invalid_score", LeaderboardRules.CheckScore(-1)!);
+            var (recording, badRecording) = GetRecording(root);
+            if (badRecording is not null) return badRecording;
+
+            if (await Verify(http, verifiers, recording!, (int)score) is { } refusal)
+            {
+                logs.CreateLogger("VorekRun.Leaderboard").VerificationRefused(boardId, memberId!, refusal.Code, refusal.Message);
+                return refusal.Answer;
+            }
 
             var reachedAt = LeaderboardRanking.ToMicros(time.GetUtcNow());
-            var outcome = await store.SubmitAsync(boardId, memberId!, owner, (int)score, reachedAt, http.RequestAborted);
+            var outcome = await store.SubmitAsync(boardId, memberId!, owner, (int)score, reachedAt, recording, http.RequestAborted);
             switch (outcome.Result)
             {
                 case SubmitResult.RateLimited:
@@ -124,7 +134,7 @@ public static class LeaderboardEndpoints
                     return Error(StatusCodes.Status403Forbidden, "name_limit",
                         $"this player already holds {options.NamesPerInstallation} names; submit under one of them");
                 case SubmitResult.Improved:
-                    tops.Improved(boardId, new LeaderboardRow(outcome.MemberId!, outcome.Best, reachedAt));
+                    tops.Improved(boardId, new LeaderboardRow(outcome.MemberId!, outcome.Best, reachedAt, HasRecording: true));
                     break;
             }
             return Results.Json(new SubmitResponse(outcome.MemberId!, outcome.Best, outcome.Result == SubmitResult.Improved), Json);
@@ -150,6 +160,92 @@ public static class LeaderboardEndpoints
 
         var ranked = await tops.EntriesAsync(boardId, http.RequestAborted);
         return Results.Json(new TopResponse(boardId, count >= ranked.Length ? ranked : ranked[..count]), Json);
+    }
+
+    private sealed record Refusal(string Code, string Message, IResult Answer);
+
+    /// <summary>
+    /// Replays the run on a verification thread. Null when it reaches the claimed score without the
+    /// testing key; otherwise the refusal. A full queue is answered at once, and the answer never
+    /// waits much past the time limit, even for a verifier that does not stop when told.
+    /// </summary>
+    private static async Task<Refusal?> Verify(HttpContext http, VerificationPool verifiers, byte[] recording, int score)
+    {
+        var pending = verifiers.TryVerify(recording, http.RequestAborted);
+        if (pending is null)
+            return Busy(http, "busy", "the server is busy verifying other runs; try again in a moment");
+        VerificationOutcome outcome;
+        try
+        {
+            outcome = await pending.WaitAsync(verifiers.TimeLimit + TimeSpan.FromSeconds(1), http.RequestAborted);
+        }
+        catch (TimeoutException)
+        {
+            outcome = new VerificationOutcome(VerificationEnd.TimedOut, null);
+        }
+
+        switch (outcome.End)
+        {
+            case VerificationEnd.TimedOut:
+                return Busy(http, "verification_timeout",
+                    $"the run could not be verified within {verifiers.TimeLimit.TotalSeconds.ToString(CultureInfo.InvariantCulture)} seconds; try again later");
+            case VerificationEnd.Failed:
+                return Unprocessable("unverified",
+                    $"the recording could not be replayed ({outcome.Error?.GetType().Name ?? "the verifier stopped"})");
+        }
+        var verdict = outcome.Verdict!;
+        if (!verdict.Verified)
+            return Unprocessable("unverified", string.IsNullOrWhiteSpace(verdict.Reason)
+                ? "the recording does not replay to the end it records"
+                : "the recording does not verify: " + verdict.Reason);
+        if (verdict.XpKeyUsed)
+            return Unprocessable("testing_key", "the run took experience from the testing key (F1), so no board ranks it");
+        if (verdict.Score != score)
+            return Unprocessable("score_mismatch",
+                string.Create(CultureInfo.InvariantCulture, $"the recording replays to a score of {verdict.Score}, not {score}"));
+        return null;
+
+        static Refusal Unprocessable(string code, string message) =>
+            new(code, message, Error(StatusCodes.Status422UnprocessableEntity, code, message));
+    }
+
+    private static Refusal Busy(HttpContext http, string code, string message)
+    {
+        http.Response.Headers.RetryAfter = "1";
+        return new Refusal(code, message, Error(StatusCodes.Status503ServiceUnavailable, code, message));
+    }
+
+    /// <summary>The submit's recording: base64 text of 1 to <see cref="LeaderboardRules.MaxRecordingBytes"/> bytes.</summary>
+    private static (byte[]? Recording, IResult? Problem) GetRecording(JsonElement root)
+    {
+        if (!root.TryGetProperty("recording", out var value) || value.ValueKind != JsonValueKind.String)
+            return (null, Error(StatusCodes.Status422UnprocessableEntity, "invalid_recording",
+                "recording is required: the recording of the run in base64; a score is taken only with the run that reached it"));
+        if (!value.TryGetBytesFromBase64(out var bytes))
+            return (null, Error(StatusCodes.Status422UnprocessableEntity, "invalid_recording", "recording must be base64 text"));
+        if (LeaderboardRules.CheckRecordingLength(bytes.Length) is { } bad)
+            return (null, bytes.Length > LeaderboardRules.MaxRecordingBytes
+                ? Error(StatusCodes.Status413PayloadTooLarge, "recording_too_large", bad)
+                : Error(StatusCodes.Status422UnprocessableEntity, "invalid_recording", bad));
+        return (bytes, null);
+    }
+
+    private static async Task<IResult> Recording(HttpContext http, string board, string memberId, ILeaderboardStore store,
+        LeaderboardLimits limits)
+    {
+        using (var lease = limits.Unauthenticated.AttemptAcquire(AddressOf(http)))
+        {
+            if (!lease.IsAcquired) return TooMany(http, lease, "too many recording reads from this address");
+        }
+        if (!LeaderboardRules.TryParseBoardId(board, out var boardId))
+            return Error(StatusCodes.Status400BadRequest, "invalid_board", LeaderboardRules.CheckBoardId(-1)!);
+        if (LeaderboardRules.CheckName(memberId) is { } badName)
+            return Error(StatusCodes.Status400BadRequest, "invalid_member", badName);
+
+        var recording = await store.RecordingAsync(boardId, memberId, http.RequestAborted);
+        return recording is null
+            ? Error(StatusCodes.Status404NotFound, "not_found", "this board keeps no recording for that memberId")
+            : Results.Bytes(recording, RecordingMediaType);
     }
 
     private static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";

@@ -54,8 +54,21 @@ public sealed class LeaderboardOptions
     /// </summary>
     public TimeSpan TopListMaxAge { get; set; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>Largest request body accepted, in bytes; a submit needs well under 200.</summary>
+    /// <summary>
+    /// Largest request body accepted, in bytes, beside a submit's recording: a session start or a
+    /// submit's name and score need well under 200. A submit may be larger by the base64 text of the
+    /// largest recording (<see cref="Protocol.LeaderboardRules.MaxRecordingBytes"/>).
+    /// </summary>
     public int MaxBodyBytes { get; set; } = 1024;
+
+    /// <summary>Threads that replay submitted runs; each takes one core while it works.</summary>
+    public int VerificationWorkers { get; set; } = Environment.ProcessorCount;
+
+    /// <summary>Submits that may wait for a free verification thread; more are answered 503 at once.</summary>
+    public int VerificationQueueLength { get; set; } = 64;
+
+    /// <summary>Longest one run's replay may take; past it the submit is answered 503.</summary>
+    public TimeSpan VerificationTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>How often expired sessions are deleted.</summary>
     public TimeSpan SweepInterval { get; set; } = TimeSpan.FromMinutes(10);

@@ -10,10 +10,11 @@ public static class LeaderboardServer
 
     /// <summary>
     /// Builds the service and makes sure its tables exist. <paramref name="configure"/> runs after the
-    /// configuration is bound, so callers can pin settings; <paramref name="time"/> replaces the clock.
+    /// configuration is bound, so callers can pin settings; <paramref name="time"/> replaces the clock
+    /// and <paramref name="verifier"/> the one that replays submitted runs (<see cref="DefaultVerifier"/>).
     /// </summary>
     public static async Task<WebApplication> BuildAsync(string[] args, Action<LeaderboardOptions>? configure = null,
-        TimeProvider? time = null)
+        TimeProvider? time = null, IScoreVerifier? verifier = null)
     {
         var builder = WebApplication.CreateBuilder(args);
         // Per-request log lines cost more than a submit itself; warnings and errors still show.
@@ -31,7 +32,7 @@ public static class LeaderboardServer
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            kestrel.Limits.MaxRequestBodySize = SubmitBodyLimit(options);
         });
 
         var clock = time ?? TimeProvider.System;
@@ -69,6 +70,9 @@ public static class LeaderboardServer
         {
             builder.Services.AddSingleton<IInstallationLimit, InMemoryInstallationLimit>();
         }
+        builder.Services.AddSingleton(verifier ?? DefaultVerifier());
+        builder.Services.AddSingleton(s => new VerificationPool(s.GetRequiredService<IScoreVerifier>(),
+            options.VerificationWorkers, options.VerificationQueueLength, options.VerificationTimeout));
         builder.Services.AddSingleton<SessionCache>();
         builder.Services.AddHostedService<SessionSweeper>();
 
@@ -85,8 +89,17 @@ public static class LeaderboardServer
         return app;
     }
 
+    /// <summary>The game's replay of a run: the score counts only when the recorded inputs reach it.</summary>
+    public static IScoreVerifier DefaultVerifier() => new VorekRun.Replays.RunVerifier();
+
+    /// <summary>A submit's body may carry the largest recording in base64 beside the usual fields.</summary>
+    public static int SubmitBodyLimit(LeaderboardOptions options) => options.MaxBodyBytes + LeaderboardRules.MaxRecordingBase64Length;
+
     private static void Validate(LeaderboardOptions o)
     {
+        if (o.VerificationWorkers < 1 || o.VerificationQueueLength < 1 || o.VerificationTimeout <= TimeSpan.Zero)
+            throw new InvalidOperationException(
+                "Leaderboard settings: VerificationWorkers and VerificationQueueLength must be at least 1, VerificationTimeout positive.");
         if (o.SubmitsPerWindow < 1 || o.SessionStartsPerWindow < 1 || o.UnauthenticatedPerWindow < 1
             || o.NamesPerInstallation < 1 || o.MaxBodyBytes < 64 || o.TopListMaxAge <= TimeSpan.Zero
             || o.SubmitWindow <= TimeSpan.Zero || o.SessionStartWindow <= TimeSpan.Zero || o.UnauthenticatedWindow <= TimeSpan.Zero

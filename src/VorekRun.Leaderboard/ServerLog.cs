@@ -16,6 +16,9 @@ internal static partial class ServerLog
         + "\"{Earlier}\", which keeps the key \"{Key}\"; \"{Name}\" keeps its rows, and further look-alikes go to \"{Earlier}\"'s owner")]
     public static partial void NamesShareAKey(this ILogger log, string name, string earlier, string key);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused a submit to board {Board} under \"{Name}\": {Code}, {Reason}")]
+    public static partial void VerificationRefused(this ILogger log, int board, string name, string code, string reason);
+
     [LoggerMessage(Level = LogLevel.Information, Message = "Removed {Count} expired sessions")]
     public static partial void SessionsRemoved(this ILogger log, int count);
 

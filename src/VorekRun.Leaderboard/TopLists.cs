@@ -76,7 +76,7 @@ public sealed class TopLists(ILeaderboardStore store, TimeProvider time)
         if (Volatile.Read(ref copy.Ranked) is { } ranked && ReferenceEquals(ranked.Rows, rows)) return ranked.Entries;
         var entries = new LeaderboardProtocol.TopEntry[rows.Length];
         for (var i = 0; i < entries.Length; i++)
-            entries[i] = new LeaderboardProtocol.TopEntry(i + 1, rows[i].MemberId, rows[i].Score);
+            entries[i] = new LeaderboardProtocol.TopEntry(i + 1, rows[i].MemberId, rows[i].Score, rows[i].HasRecording);
         Volatile.Write(ref copy.Ranked, new RankedRows(rows, entries));
         return entries;
     }

@@ -17,11 +17,11 @@ public sealed class WireFormatTests
             new SessionResponse("t.k", new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero), 3600),
             """{"token":"t.k","expiresAt":"2026-01-02T03:04:05+00:00","expiresIn":3600}"""
         },
-        { new SubmitRequest("Ali", 80), """{"memberId":"Ali","score":80}""" },
+        { new SubmitRequest("Ali", 80, "AQID"), """{"memberId":"Ali","score":80,"recording":"AQID"}""" },
         { new SubmitResponse("Ali", 80, true), """{"memberId":"Ali","best":80,"improved":true}""" },
         {
-            new TopResponse(1, [new TopEntry(1, "Ali", 9), new TopEntry(2, "Can", 5)]),
-            """{"board":1,"entries":[{"rank":1,"memberId":"Ali","score":9},{"rank":2,"memberId":"Can","score":5}]}"""
+            new TopResponse(1, [new TopEntry(1, "Ali", 9, HasRecording: true), new TopEntry(2, "Can", 5)]),
+            """{"board":1,"entries":[{"rank":1,"memberId":"Ali","score":9,"hasRecording":true},{"rank":2,"memberId":"Can","score":5,"hasRecording":false}]}"""
         },
         { new ErrorResponse("invalid_member", "no"), """{"error":"invalid_member","message":"no"}""" },
     };
@@ -43,6 +43,13 @@ public sealed class WireFormatTests
     }
 
     [Fact]
+    public void A_top_entry_from_a_board_that_keeps_no_recordings_reads_as_having_none()
+    {
+        var answer = JsonSerializer.Deserialize<TopResponse>("""{"board":1,"entries":[{"rank":1,"memberId":"Ali","score":9}]}""", Json)!;
+        Assert.False(answer.Entries.Single().HasRecording);
+    }
+
+    [Fact]
     public void Paths_are_relative_and_use_plain_digits_in_any_culture()
     {
         var saved = System.Globalization.CultureInfo.CurrentCulture;
@@ -53,6 +60,8 @@ public sealed class WireFormatTests
             Assert.Equal("v1/sessions", SessionsPath);
             Assert.Equal("v1/boards/12/scores", ScoresPath(12));
             Assert.Equal("v1/boards/999999/top?count=10", TopPath(999_999, 10));
+            // A name is one path segment, whatever letters and spaces it holds.
+            Assert.Equal("v1/boards/12/recordings/Ay%C5%9Fe%20K.", RecordingPath(12, "Ayşe K."));
         }
         finally
         {

@@ -13,6 +13,7 @@ public abstract class FuzzContract(Backend backend, ITestOutputHelper output)
         "invalid_json", "invalid_member", "invalid_score", "invalid_board", "invalid_count", "invalid_player",
         "invalid_session", "name_taken", "name_limit", "body_too_large", "unsupported_media_type", "rate_limited",
         "not_found", "method_not_allowed", "bad_request",
+        "invalid_recording", "recording_too_large", "unverified", "score_mismatch", "testing_key",
     ];
 
     [SkippableTheory]

@@ -49,6 +49,15 @@ public sealed class HostileRequests(int seed, string token)
         "\"100\"", "NaN", "Infinity", "0x10", "1.5", "-1", "\"\"", "{\"$gt\":0}",
     ];
 
+    /// <summary>Recordings for a submit that is otherwise fine: none of them replays to the score sent (5).</summary>
+    private static readonly string[] BadRecordings =
+    [
+        "\"\"", "\"not base64!\"", "\"AAA\"", "\"QUJD\\n\"", "\"QUJD====\"", "\"-_-_\"", "\"AAAA\"",
+        "\"" + Convert.ToBase64String(FakeRecordings.Of(6)) + "\"", "\"" + Convert.ToBase64String(FakeRecordings.Of(5, testingKey: true)) + "\"",
+        "\"" + Convert.ToBase64String(new byte[LeaderboardRules.MaxRecordingBytes + 1]) + "\"",
+        "null", "42", "[]", "{}", "true",
+    ];
+
     private static readonly string[] BadBoards =
     [
         "0", "-1", "1000000", "1.0", "1e3", "one", "%00", "%C3", "%FF%FE", "%ED%A0%80", "9999999999",
@@ -72,6 +81,12 @@ public sealed class HostileRequests(int seed, string token)
 
     private HostileRequest Submit()
     {
+        if (_random.Next(6) == 0)
+        {
+            // Everything right but the run: these reach the recording checks and the verifier.
+            var run = Object(("memberId", "\"Ali\""), ("score", "5"), ("recording", Pick(BadRecordings)));
+            return new HostileRequest(HttpMethod.Post, "v1/boards/1/scores", run, "application/json", "Bearer " + token);
+        }
         var body = _random.Next(5) switch
         {
             0 => Object(("memberId", BadString()), ("score", Pick(["5", .. BadValues]))),

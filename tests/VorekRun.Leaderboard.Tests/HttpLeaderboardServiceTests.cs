@@ -53,7 +53,7 @@ public sealed class HttpLeaderboardServiceTests
         Assert.Empty(results); // never inside the call
         await engine.PumpUntil(() => results.Count == 1);
 
-        client.SubmitScore("Gökhan", 120, 1, Record);
+        client.SubmitScore("Gökhan", 120, 1, FakeRecordings.Of(120), Record);
         await engine.PumpUntil(() => results.Count == 2);
 
         IReadOnlyList<LeaderboardEntry>? entries = null;
@@ -62,7 +62,18 @@ public sealed class HttpLeaderboardServiceTests
 
         Assert.Equal([true, true, true], results);
         Assert.True(allInsideDrain);
-        Assert.Equal([new LeaderboardEntry(1, "Gökhan", 120)], entries);
+        Assert.Equal([new LeaderboardEntry(1, "Gökhan", 120, HasRecording: true)], entries);
+
+        byte[]? run = null;
+        var fetched = false;
+        client.FetchRecording(1, "Gökhan", r => { allInsideDrain &= engine.InsideDrain; (run, fetched) = (r, true); });
+        await engine.PumpUntil(() => fetched);
+        Assert.Equal(FakeRecordings.Of(120), run);
+        fetched = false;
+        client.FetchRecording(1, "Nobody", r => (run, fetched) = (r, true));
+        await engine.PumpUntil(() => fetched);
+        Assert.Null(run);
+        Assert.True(allInsideDrain);
     }
 
     [Fact]
@@ -73,10 +84,10 @@ public sealed class HttpLeaderboardServiceTests
         using var client = new HttpLeaderboardService(server.Address, LeaderboardInstallation.FromId(Players.NewId()), engine.Queue);
         var results = new List<bool>();
 
-        client.SubmitScore("Ali", 10, 1, results.Add); // no session started yet
+        client.SubmitScore("Ali", 10, 1, FakeRecordings.Of(10), results.Add); // no session started yet
         await engine.PumpUntil(() => results.Count == 1);
         server.Clock.Advance(TimeSpan.FromMinutes(6));
-        client.SubmitScore("Ali", 20, 1, results.Add);
+        client.SubmitScore("Ali", 20, 1, FakeRecordings.Of(20), results.Add);
         await engine.PumpUntil(() => results.Count == 2);
 
         Assert.Equal([true, true], results);
@@ -102,27 +113,82 @@ public sealed class HttpLeaderboardServiceTests
     }
 
     [Fact]
-    public async Task Refused_submits_answer_false_quietly()
+    public async Task Refused_submits_answer_false_with_the_servers_reason()
     {
         await using var server = await ServerHost.StartAsync(Backend.Sqlite);
         var engine = new Engine();
         using var owner = new HttpLeaderboardService(server.Address, LeaderboardInstallation.FromId(Players.NewId()), engine.Queue);
         using var other = new HttpLeaderboardService(server.Address, LeaderboardInstallation.FromId(Players.NewId()), engine.Queue);
-        var results = new List<bool>();
+        var results = new List<(bool Ok, string? Reason)>();
+        async Task Send(HttpLeaderboardService client, string memberId, int score, byte[]? recording)
+        {
+            client.SubmitScore(memberId, score, 1, recording, (ok, reason) => results.Add((ok, reason)));
+            var before = results.Count;
+            await engine.PumpUntil(() => results.Count > before);
+        }
 
-        owner.SubmitScore("Ali", 10, 1, results.Add);
-        await engine.PumpUntil(() => results.Count == 1);
-        other.SubmitScore("Ali", 500, 1, results.Add);   // someone else's name
-        await engine.PumpUntil(() => results.Count == 2);
-        other.SubmitScore("Ali ", 500, 1, results.Add);  // sent as typed; the server refuses it
-        await engine.PumpUntil(() => results.Count == 3);
-        other.SubmitScore("Veli", -3, 1, results.Add);
-        await engine.PumpUntil(() => results.Count == 4);
-        other.SubmitScore(null!, 5, 1, results.Add);
-        await engine.PumpUntil(() => results.Count == 5);
+        await Send(owner, "Ali", 10, FakeRecordings.Of(10));
+        await Send(other, "Ali", 500, FakeRecordings.Of(500));   // someone else's name
+        await Send(other, "Ali ", 500, FakeRecordings.Of(500));  // sent as typed; the server refuses it
+        await Send(other, "Veli", -3, FakeRecordings.Of(-3));
+        await Send(other, null!, 5, FakeRecordings.Of(5));
+        await Send(other, "Veli", 500, FakeRecordings.Of(90));   // the run reached 90
+        await Send(other, "Veli", 500, FakeRecordings.Of(500, testingKey: true));
 
-        Assert.Equal([true, false, false, false, false], results);
+        Assert.Equal((true, null), results[0]);
+        Assert.All(results.Skip(1), r => Assert.False(r.Ok));
+        Assert.All(results.Skip(1), r => Assert.False(string.IsNullOrWhiteSpace(r.Reason)));
+        Assert.Contains("belongs to another player", results[1].Reason, StringComparison.Ordinal);
+        Assert.Contains("not 500", results[5].Reason, StringComparison.Ordinal);
+        Assert.Contains("testing key", results[6].Reason, StringComparison.Ordinal);
         Assert.Equal(10, (await server.TopAsync()).Single().Score);
+    }
+
+    [Fact]
+    public async Task A_score_without_its_run_is_never_sent()
+    {
+        var engine = new Engine();
+        var handler = new CannedHandler(HttpStatusCode.OK, """{"memberId":"Ali","best":5,"improved":true}""");
+        using var client = new HttpLeaderboardService(new Uri("http://127.0.0.1:9/"), LeaderboardInstallation.FromId(Players.NewId()),
+            engine.Queue, handler: handler);
+        var results = new List<(bool Ok, string? Reason)>();
+
+        client.SubmitScore("Ali", 5, 1, null, (ok, reason) => results.Add((ok, reason)));
+        client.SubmitScore("Ali", 5, 1, [], (ok, reason) => results.Add((ok, reason)));
+        client.SubmitScore("Ali", 5, 1, new byte[LeaderboardRules.MaxRecordingBytes + 1], (ok, reason) => results.Add((ok, reason)));
+        client.SubmitScore("Ali", 5, 1, ok => results.Add((ok, null))); // the form without a run
+        Assert.Empty(results); // never inside the call
+        await engine.PumpUntil(() => results.Count == 4);
+
+        Assert.Equal([(false, LeaderboardSubmits.NoRecording), (false, LeaderboardSubmits.NoRecording),
+            (false, LeaderboardSubmits.TooLarge), (false, null)], results);
+        Assert.Equal(0, handler.Calls);
+    }
+
+    public static TheoryData<HttpStatusCode, string, string> Refusals => new()
+    {
+        { HttpStatusCode.UnprocessableEntity, """{"error":"unverified","message":"the recording does not verify: cut short"}""", "the recording does not verify: cut short" },
+        { HttpStatusCode.ServiceUnavailable, """{"error":"busy","message":"the server is busy"}""", "the server is busy" },
+        { HttpStatusCode.UnprocessableEntity, "<html>no</html>", "the leaderboard server refused the score (422)" },
+        { HttpStatusCode.BadGateway, "", "the leaderboard server refused the score (502)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task A_refusal_says_what_the_server_said_or_at_least_its_status(HttpStatusCode status, string body, string reason)
+    {
+        var engine = new Engine();
+        var handler = new ScriptedHandler(request => request.RequestUri!.AbsolutePath.EndsWith("/sessions", StringComparison.Ordinal)
+            ? (HttpStatusCode.Created, """{"token":"t","expiresAt":"2026-01-02T03:04:05+00:00","expiresIn":3600}""")
+            : (status, body));
+        using var client = new HttpLeaderboardService(new Uri("http://127.0.0.1:9/"), LeaderboardInstallation.FromId(Players.NewId()),
+            engine.Queue, handler: handler);
+        (bool Ok, string? Reason)? answer = null;
+
+        client.SubmitScore("Ali", 5, 1, FakeRecordings.Of(5), (ok, why) => answer = (ok, why));
+        await engine.PumpUntil(() => answer is not null);
+
+        Assert.Equal((false, reason), answer);
     }
 
     [Fact]
@@ -139,13 +205,16 @@ public sealed class HttpLeaderboardServiceTests
         var results = new List<bool>();
         IReadOnlyList<LeaderboardEntry>? entries = null;
 
+        byte[]? run = [1];
         client.StartGuestSession(results.Add);
-        client.SubmitScore("Ali", 1, 1, results.Add);
+        client.SubmitScore("Ali", 1, 1, FakeRecordings.Of(1), results.Add);
         client.GetScoreList(1, 10, (ok, list) => { results.Add(ok); entries = list; });
+        client.FetchRecording(1, "Ali", r => { run = r; results.Add(r is not null); });
         Assert.Empty(results);
-        await engine.PumpUntil(() => results.Count == 3);
+        await engine.PumpUntil(() => results.Count == 4);
 
-        Assert.Equal([false, false, false], results);
+        Assert.Equal([false, false, false, false], results);
+        Assert.Null(run);
         Assert.NotNull(entries);
         Assert.Empty(entries);
     }
@@ -175,7 +244,7 @@ public sealed class HttpLeaderboardServiceTests
             var results = new List<bool>();
 
             client.GetScoreList(1, 10, (ok, _) => results.Add(ok));
-            client.SubmitScore("Ali", 1, 1, results.Add);
+            client.SubmitScore("Ali", 1, 1, FakeRecordings.Of(1), results.Add);
             await engine.PumpUntil(() => results.Count == 2);
 
             Assert.Equal([false, false], results);
@@ -240,6 +309,18 @@ public sealed class HttpLeaderboardServiceTests
             LeaderboardInstallation.FromId(Players.NewId()), new MainThreadQueue(), handler: handler);
         using var local = new HttpLeaderboardService(new Uri("http://localhost:5080/"),
             LeaderboardInstallation.FromId(Players.NewId()), new MainThreadQueue(), handler: handler);
+    }
+
+    private sealed class ScriptedHandler(Func<HttpRequestMessage, (HttpStatusCode Status, string Body)> answer) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var (status, body) = answer(request);
+            return Task.FromResult(new HttpResponseMessage(status)
+            {
+                Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json"),
+            });
+        }
     }
 
     private sealed class CannedHandler(HttpStatusCode status, string body) : HttpMessageHandler

@@ -26,8 +26,43 @@ public abstract class ServerContract(Backend backend)
 
         Assert.Equal([true, true, false, false], answers.Select(a => a.Improved));
         Assert.All(answers.Skip(1), a => Assert.Equal(80, a.Best));
-        Assert.Equal([new LeaderboardProtocol.TopEntry(1, "Ayşe", 80)], await server.TopAsync());
+        Assert.Equal([new LeaderboardProtocol.TopEntry(1, "Ayşe", 80, HasRecording: true)], await server.TopAsync());
         Assert.Equal(1, (await server.Store.CountAsync(default)).Scores);
+    }
+
+    [SkippableFact]
+    public async Task The_best_runs_recording_is_handed_out_and_follows_the_best()
+    {
+        await using var server = await StartAsync();
+        var token = await server.StartSessionAsync(Players.NewId());
+        async Task<byte[]?> RecordingOf(string memberId, int board = 1)
+        {
+            using var response = await server.Http.GetAsync(LeaderboardProtocol.RecordingPath(board, memberId));
+            if (response.StatusCode == HttpStatusCode.NotFound)
+            {
+                Assert.Equal("not_found", (await ErrorOf(response)).Error);
+                return null;
+            }
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal(LeaderboardProtocol.RecordingMediaType, response.Content.Headers.ContentType?.MediaType);
+            return await response.Content.ReadAsByteArrayAsync();
+        }
+
+        (await server.SubmitAsync(token, "Ayşe", 50)).EnsureSuccessStatusCode();
+        Assert.Equal(FakeRecordings.Of(50), await RecordingOf("Ayşe"));
+        Assert.Equal([new LeaderboardProtocol.TopEntry(1, "Ayşe", 50, HasRecording: true)], await server.TopAsync());
+
+        (await server.SubmitAsync(token, "Ayşe", 40)).EnsureSuccessStatusCode(); // worse: the better run stays
+        (await server.SubmitAsync(token, "Ayşe", 50)).EnsureSuccessStatusCode(); // equal: the first run stays
+        Assert.Equal(FakeRecordings.Of(50), await RecordingOf("Ayşe"));
+        (await server.SubmitAsync(token, "Ayşe", 90)).EnsureSuccessStatusCode();
+        Assert.Equal(FakeRecordings.Of(90), await RecordingOf("Ayşe"));
+
+        Assert.Null(await RecordingOf("Ayşe", board: 2));
+        Assert.Null(await RecordingOf("Nobody"));
+        using var bad = await server.Http.GetAsync("v1/boards/1/recordings/%3Cb%3E");
+        Assert.Equal(HttpStatusCode.BadRequest, bad.StatusCode);
+        Assert.Equal("invalid_member", (await ErrorOf(bad)).Error);
     }
 
     [SkippableFact]
@@ -63,7 +98,7 @@ public abstract class ServerContract(Backend backend)
         Assert.Equal(10, top.Length);
         Assert.Equal("p11", top[0].MemberId);
         Assert.Equal(["p01"], (await server.TopAsync(count: 11)).Skip(10).Select(e => e.MemberId));
-        Assert.Equal([new LeaderboardProtocol.TopEntry(1, "other", 5000)], await server.TopAsync(board: 2));
+        Assert.Equal([new LeaderboardProtocol.TopEntry(1, "other", 5000, HasRecording: true)], await server.TopAsync(board: 2));
         Assert.Empty(await server.TopAsync(board: 3));
 
         using var plain = await server.Http.GetAsync("v1/boards/1/top");
@@ -118,7 +153,7 @@ public abstract class ServerContract(Backend backend)
         var other = await server.StartSessionAsync(Players.NewId());
         (await server.SubmitAsync(owner, owned, 10)).EnsureSuccessStatusCode();
 
-        using var response = await server.SendAsync(other, $$"""{"memberId":"{{tried}}","score":99}""");
+        using var response = await server.SendAsync(other, $$"""{"memberId":"{{tried}}","score":99{{FakeRecordings.Member(99)}}}""");
 
         Assert.Equal(answer, response.StatusCode);
         var shown = (await server.TopAsync()).Select(e => e.MemberId).ToList();
@@ -131,11 +166,11 @@ public abstract class ServerContract(Backend backend)
         Assert.Equal([owned], shown);
 
         // The owner's own look-alike goes to the name as first typed, so the board still shows one row.
-        using var mine = await server.SendAsync(owner, $$"""{"memberId":"{{tried}}","score":50}""");
+        using var mine = await server.SendAsync(owner, $$"""{"memberId":"{{tried}}","score":50{{FakeRecordings.Member(50)}}}""");
         if (answer == HttpStatusCode.Forbidden)
         {
             Assert.Equal(owned, (await mine.Content.ReadFromJsonAsync<LeaderboardProtocol.SubmitResponse>(LeaderboardProtocol.Json))!.MemberId);
-            Assert.Equal([new LeaderboardProtocol.TopEntry(1, owned, 50)], await server.TopAsync());
+            Assert.Equal([new LeaderboardProtocol.TopEntry(1, owned, 50, HasRecording: true)], await server.TopAsync());
         }
     }
 
@@ -161,7 +196,7 @@ public abstract class ServerContract(Backend backend)
         (await server.SubmitAsync(await server.StartSessionAsync(Players.NewId()), "Deniz", 5)).EnsureSuccessStatusCode();
 
         Assert.Equal(4, (await server.Store.CountAsync(default)).Members);
-        Assert.Equal([new LeaderboardProtocol.TopEntry(1, "Ali", 30)], await server.TopAsync(board: 2));
+        Assert.Equal([new LeaderboardProtocol.TopEntry(1, "Ali", 30, HasRecording: true)], await server.TopAsync(board: 2));
     }
 
     [SkippableFact]
@@ -263,7 +298,7 @@ public abstract class ServerContract(Backend backend)
         { "array", "1", """[{"memberId":"Ali","score":5}]""", HttpStatusCode.BadRequest, "invalid_json" },
         { "duplicate key", "1", """{"memberId":"Ali","score":5,"score":9}""", HttpStatusCode.BadRequest, "invalid_json" },
         { "trailing comma", "1", """{"memberId":"Ali","score":5,}""", HttpStatusCode.BadRequest, "invalid_json" },
-        { "body too large", "1", $$"""{"memberId":"Ali","score":5,"pad":"{{new string('x', 2000)}}"}""", HttpStatusCode.RequestEntityTooLarge, "body_too_large" },
+        { "body too large", "1", $$"""{"memberId":"Ali","score":5,"pad":"{{new string('x', LeaderboardRules.MaxRecordingBase64Length + 2000)}}"}""", HttpStatusCode.RequestEntityTooLarge, "body_too_large" },
         { "board zero", "0", """{"memberId":"Ali","score":5}""", HttpStatusCode.BadRequest, "invalid_board" },
         { "board negative", "-1", """{"memberId":"Ali","score":5}""", HttpStatusCode.BadRequest, "invalid_board" },
         { "board too high", "1000000", """{"memberId":"Ali","score":5}""", HttpStatusCode.BadRequest, "invalid_board" },
@@ -304,7 +339,7 @@ public abstract class ServerContract(Backend backend)
         var request = new HttpRequestMessage(HttpMethod.Post, LeaderboardProtocol.ScoresPath(1))
         {
             Content = new StreamContent(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(
-                $$"""{"memberId":"Ali","score":5,"pad":"{{new string('x', 5000)}}"}"""))),
+                $$"""{"memberId":"Ali","score":5,"pad":"{{new string('x', LeaderboardRules.MaxRecordingBase64Length + 5000)}}"}"""))),
         };
         request.Content.Headers.ContentType = new("application/json");
         request.Headers.TransferEncodingChunked = true;

@@ -24,14 +24,72 @@ public abstract class StoreContract(Backend backend)
         await using (database)
         await using (store)
         {
-            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 50, 100, default));
-            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 50, 200, default));
-            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 10, 300, default));
-            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 70, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 70, 400, default));
-            Assert.Equal(new SubmitOutcome(SubmitResult.NameTaken, 0), await store.SubmitAsync(1, "Ali", Bob, 99, 500, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 50, 100, null, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 50, 200, null, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 50, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 10, 300, null, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 70, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 70, 400, null, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.NameTaken, 0), await store.SubmitAsync(1, "Ali", Bob, 99, 500, null, default));
 
             Assert.Equal([new LeaderboardRow("Ali", 70, 400)], await store.TopAsync(1, 10, default));
             Assert.Equal(new StoreCounts(1, 1, 0), await store.CountAsync(default));
+        }
+    }
+
+    [SkippableFact]
+    public async Task A_recording_is_kept_with_the_best_and_replaced_only_by_a_better_run()
+    {
+        var (database, store) = await OpenAsync();
+        await using (database)
+        await using (store)
+        {
+            byte[] first = [1, 2, 3], worse = [4], equal = [5], better = [6, 7];
+            await store.SubmitAsync(1, "Ali", Alice, 50, 100, first, default);
+            await store.SubmitAsync(1, "Ali", Alice, 40, 200, worse, default);
+            await store.SubmitAsync(1, "Ali", Alice, 50, 300, equal, default);
+            Assert.Equal(first, await store.RecordingAsync(1, "Ali", default));
+
+            // A look-alike of the owner's name goes to the name as first typed, recording and all.
+            await store.SubmitAsync(1, "ALI", Alice, 70, 400, better, default);
+            Assert.Equal(better, await store.RecordingAsync(1, "Ali", default));
+            Assert.Null(await store.RecordingAsync(1, "ALI", default));
+            Assert.Equal([new LeaderboardRow("Ali", 70, 400, HasRecording: true)], await store.TopAsync(1, 10, default));
+
+            // Another player's attempt on the name changes nothing; other boards and names have none.
+            await store.SubmitAsync(1, "Ali", Bob, 99, 500, worse, default);
+            Assert.Equal(better, await store.RecordingAsync(1, "Ali", default));
+            Assert.Null(await store.RecordingAsync(2, "Ali", default));
+            Assert.Null(await store.RecordingAsync(1, "Veli", default));
+        }
+    }
+
+    [SkippableFact]
+    public async Task An_older_database_gains_the_recording_column_and_keeps_its_bests_without_one()
+    {
+        var database = await TestDatabase.CreateAsync(backend);
+        await using (database)
+        {
+            var blob = backend == Backend.Sqlite ? "BLOB" : "bytea";
+            var alice = backend == Backend.Sqlite ? $"X'{Convert.ToHexString(Alice)}'" : $"'\\x{Convert.ToHexString(Alice)}'";
+            // The tables as they were before runs were recorded.
+            await database.ExecuteAsync($"""
+                CREATE TABLE lb_members (name TEXT NOT NULL PRIMARY KEY, owner {blob} NOT NULL, name_key TEXT);
+                CREATE TABLE lb_scores (board INTEGER NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL,
+                    reached_us BIGINT NOT NULL, PRIMARY KEY (board, name));
+                INSERT INTO lb_members VALUES ('Ali', {alice}, 'ali');
+                INSERT INTO lb_scores VALUES (1, 'Ali', 50, 300);
+                """);
+
+            await using var store = database.OpenStore();
+            await store.InitializeAsync(default);
+
+            Assert.Equal([new LeaderboardRow("Ali", 50, 300)], await store.TopAsync(1, 10, default));
+            Assert.Null(await store.RecordingAsync(1, "Ali", default));
+            Assert.Equal(SubmitResult.Improved, (await store.SubmitAsync(1, "Ali", Alice, 60, 400, [9], default)).Result);
+            Assert.Equal([9], await store.RecordingAsync(1, "Ali", default));
+
+            await using var again = database.OpenStore();
+            await again.InitializeAsync(default); // the column is there now: harmless
+            Assert.Equal([9], await again.RecordingAsync(1, "Ali", default));
         }
     }
 
@@ -44,10 +102,10 @@ public abstract class StoreContract(Backend backend)
         {
             // Same score and moment for all but the first: the names decide, by code point
             // ("Z" < "a" < "Ç" < "ı"), the way the game and the embedded board sort them.
-            await store.SubmitAsync(1, "late", Alice, 100, 20, default);
+            await store.SubmitAsync(1, "late", Alice, 100, 20, null, default);
             foreach (var name in new[] { "ı", "a", "Ç", "Z" })
-                await store.SubmitAsync(1, name, Alice, 100, 10, default);
-            await store.SubmitAsync(1, "low", Alice, 1, 1, default);
+                await store.SubmitAsync(1, name, Alice, 100, 10, null, default);
+            await store.SubmitAsync(1, "low", Alice, 1, 1, null, default);
 
             var top = await store.TopAsync(1, 10, default);
             Assert.Equal(["Z", "a", "Ç", "ı", "late", "low"], top.Select(r => r.MemberId));
@@ -65,8 +123,8 @@ public abstract class StoreContract(Backend backend)
         {
             // The HTTP layer refuses such names; the store must still treat them as plain values.
             const string hostile = "x'); DROP TABLE lb_scores; --\"";
-            await store.SubmitAsync(1, hostile, Alice, 5, 1, default);
-            await store.SubmitAsync(1, "plain", Alice, 4, 1, default);
+            await store.SubmitAsync(1, hostile, Alice, 5, 1, null, default);
+            await store.SubmitAsync(1, "plain", Alice, 4, 1, null, default);
 
             Assert.Equal([hostile, "plain"], (await store.TopAsync(1, 10, default)).Select(r => r.MemberId));
             Assert.Equal(new StoreCounts(2, 2, 0), await store.CountAsync(default));
@@ -112,7 +170,7 @@ public abstract class StoreContract(Backend backend)
                     var n = random.Next(names.Length);
                     var score = random.Next(int.MaxValue);
                     lock (best) best[n] = Math.Max(best[n], score);
-                    await store.SubmitAsync(1, names[n], Alice, score, i, default);
+                    await store.SubmitAsync(1, names[n], Alice, score, i, null, default);
                 }
             });
 
@@ -134,7 +192,7 @@ public abstract class StoreContract(Backend backend)
             {
                 var name = $"race{round}";
                 var outcomes = await Task.WhenAll(Enumerable.Range(0, 8).Select(i =>
-                    Task.Run(() => store.SubmitAsync(1, name, i % 2 == 0 ? Alice : Bob, 10 + i, i, default))));
+                    Task.Run(() => store.SubmitAsync(1, name, i % 2 == 0 ? Alice : Bob, 10 + i, i, null, default))));
 
                 var winners = outcomes.Select((o, i) => (o, owner: i % 2)).Where(x => x.o.Result != SubmitResult.NameTaken)
                     .Select(x => x.owner).Distinct().ToList();
@@ -169,13 +227,13 @@ public abstract class StoreContract(Backend backend)
             Assert.Equal([new NameCollision("Ali", "ali", "ali")], store.UpgradeCollisions);
             // Both keep their rows and their exact names.
             Assert.Equal(["Ali", "ali", "Veli"], (await store.TopAsync(1, 10, default)).Select(r => r.MemberId));
-            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 60, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 60, 500, default));
-            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 45, "ali"), await store.SubmitAsync(1, "ali", Bob, 45, 500, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 60, "Ali"), await store.SubmitAsync(1, "Ali", Alice, 60, 500, null, default));
+            Assert.Equal(new SubmitOutcome(SubmitResult.Improved, 45, "ali"), await store.SubmitAsync(1, "ali", Bob, 45, 500, null, default));
             // A further look-alike belongs to the key's holder, for its owner and against anyone else.
-            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 45, "ali"), await store.SubmitAsync(1, "ALI", Bob, 1, 600, default));
-            Assert.Equal(SubmitResult.NameTaken, (await store.SubmitAsync(1, "AlI", Alice, 99, 600, default)).Result);
-            Assert.Equal(SubmitResult.NameTaken, (await store.SubmitAsync(1, "Ali.", carol, 99, 600, default)).Result);
-            Assert.Equal(SubmitResult.NameTaken, (await store.SubmitAsync(1, "VELİ", carol, 99, 600, default)).Result);
+            Assert.Equal(new SubmitOutcome(SubmitResult.Kept, 45, "ali"), await store.SubmitAsync(1, "ALI", Bob, 1, 600, null, default));
+            Assert.Equal(SubmitResult.NameTaken, (await store.SubmitAsync(1, "AlI", Alice, 99, 600, null, default)).Result);
+            Assert.Equal(SubmitResult.NameTaken, (await store.SubmitAsync(1, "Ali.", carol, 99, 600, null, default)).Result);
+            Assert.Equal(SubmitResult.NameTaken, (await store.SubmitAsync(1, "VELİ", carol, 99, 600, null, default)).Result);
 
             // A second start finds the keys in place and notes nothing.
             await using var again = database.OpenStore();
@@ -194,12 +252,12 @@ public abstract class StoreContract(Backend backend)
             await store.InitializeAsync(default);
             // Racing claims of many new names from one owner still stop at the limit.
             var outcomes = await Task.WhenAll(Enumerable.Range(0, 12).Select(i =>
-                Task.Run(() => store.SubmitAsync(1, $"n{i}", Alice, 10, i, default))));
+                Task.Run(() => store.SubmitAsync(1, $"n{i}", Alice, 10, i, null, default))));
 
             Assert.Equal(2, outcomes.Count(o => o.Result == SubmitResult.Improved));
             Assert.Equal(10, outcomes.Count(o => o.Result == SubmitResult.NameLimit));
             Assert.Equal(2, (await store.CountAsync(default)).Members);
-            Assert.Equal(SubmitResult.Improved, (await store.SubmitAsync(1, "Bobby", Bob, 1, 1, default)).Result);
+            Assert.Equal(SubmitResult.Improved, (await store.SubmitAsync(1, "Bobby", Bob, 1, 1, null, default)).Result);
         }
     }
 
@@ -212,13 +270,13 @@ public abstract class StoreContract(Backend backend)
             await using (var store = database.OpenStore())
             {
                 await store.InitializeAsync(default);
-                await store.SubmitAsync(3, "Ali", Alice, 42, 1, default);
+                await store.SubmitAsync(3, "Ali", Alice, 42, 1, null, default);
             }
             await using (var reopened = database.OpenStore())
             {
                 await reopened.InitializeAsync(default); // tables exist already: must be harmless
                 Assert.Equal([new LeaderboardRow("Ali", 42, 1)], await reopened.TopAsync(3, 10, default));
-                Assert.Equal(SubmitResult.NameTaken, (await reopened.SubmitAsync(3, "Ali", Bob, 50, 2, default)).Result);
+                Assert.Equal(SubmitResult.NameTaken, (await reopened.SubmitAsync(3, "Ali", Bob, 50, 2, null, default)).Result);
             }
         }
     }

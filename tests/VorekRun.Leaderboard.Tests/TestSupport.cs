@@ -160,14 +160,19 @@ public sealed class ServerHost : IAsyncDisposable
     public HttpClient Http { get; }
     public ManualClock Clock { get; }
     public ILeaderboardStore Store => _app.Services.GetRequiredService<ILeaderboardStore>();
+    public VerificationPool Verifications => _app.Services.GetRequiredService<VerificationPool>();
     public TestDatabase Database => _database;
 
-    public static async Task<ServerHost> StartAsync(Backend backend, Action<LeaderboardOptions>? configure = null) =>
-        await StartOnAsync(await TestDatabase.CreateAsync(backend), ownsDatabase: true, configure);
+    public static async Task<ServerHost> StartAsync(Backend backend, Action<LeaderboardOptions>? configure = null,
+        IScoreVerifier? verifier = null) =>
+        await StartOnAsync(await TestDatabase.CreateAsync(backend), ownsDatabase: true, configure, verifier: verifier);
 
-    /// <summary>A service on a database that the caller keeps (and disposes) when <paramref name="ownsDatabase"/> is false.</summary>
+    /// <summary>
+    /// A service on a database that the caller keeps (and disposes) when <paramref name="ownsDatabase"/> is false;
+    /// runs are checked by <paramref name="verifier"/>, by default the <see cref="FakeVerifier"/>.
+    /// </summary>
     public static async Task<ServerHost> StartOnAsync(TestDatabase database, bool ownsDatabase,
-        Action<LeaderboardOptions>? configure = null, ManualClock? sharedClock = null)
+        Action<LeaderboardOptions>? configure = null, ManualClock? sharedClock = null, IScoreVerifier? verifier = null)
     {
         var clock = sharedClock ?? new ManualClock();
         var app = await LeaderboardServer.BuildAsync(
@@ -180,8 +185,9 @@ public sealed class ServerHost : IAsyncDisposable
                 o.SessionStartsPerWindow = 1000;
                 o.UnauthenticatedPerWindow = 10_000;
                 o.NamesPerInstallation = 1000;
+                o.VerificationWorkers = 2;
                 configure?.Invoke(o);
-            }, clock);
+            }, clock, verifier ?? new FakeVerifier());
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.Single();
@@ -198,8 +204,10 @@ public sealed class ServerHost : IAsyncDisposable
         return body!.Token;
     }
 
-    public Task<HttpResponseMessage> SubmitAsync(string token, string memberId, int score, int board = 1) =>
-        SendAsync(token, $"{{\"memberId\":{System.Text.Json.JsonSerializer.Serialize(memberId)},\"score\":{score}}}", board);
+    /// <summary>A submit with a recording that the <see cref="FakeVerifier"/> replays to <paramref name="score"/>, unless another is given.</summary>
+    public Task<HttpResponseMessage> SubmitAsync(string token, string memberId, int score, int board = 1, byte[]? recording = null) =>
+        SendAsync(token, $"{{\"memberId\":{System.Text.Json.JsonSerializer.Serialize(memberId)},\"score\":{score}," +
+                         $"\"recording\":\"{Convert.ToBase64String(recording ?? FakeRecordings.Of(score))}\"}}", board);
 
     public Task<HttpResponseMessage> SendAsync(string? token, string body, int board = 1, string contentType = "application/json") =>
         SendRawAsync(token, body, LeaderboardProtocol.ScoresPath(board), contentType);

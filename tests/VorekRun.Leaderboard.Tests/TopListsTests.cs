@@ -21,7 +21,9 @@ public sealed class TopListsTests
         public Task InitializeAsync(CancellationToken ct) => Task.CompletedTask;
         public Task CreateSessionAsync(byte[] tokenHash, byte[] owner, long expiresAtMicros, CancellationToken ct) => throw new NotSupportedException();
         public Task<StoredSession?> FindSessionAsync(byte[] tokenHash, long nowMicros, CancellationToken ct) => throw new NotSupportedException();
-        public Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros, CancellationToken ct) => throw new NotSupportedException();
+        public Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros, byte[]? recording,
+            CancellationToken ct) => throw new NotSupportedException();
+        public Task<byte[]?> RecordingAsync(int board, string memberId, CancellationToken ct) => throw new NotSupportedException();
         public Task<int> DeleteExpiredSessionsAsync(long nowMicros, CancellationToken ct) => throw new NotSupportedException();
         public Task<StoreCounts> CountAsync(CancellationToken ct) => throw new NotSupportedException();
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;

@@ -36,7 +36,7 @@ public sealed class TwoInstanceTests
             Assert.Equal(4, answers.Count(s => s == HttpStatusCode.OK));
             Assert.Equal(4, answers.Count(s => s == HttpStatusCode.TooManyRequests));
             // The refused ones wrote nothing: the best is the last score let through.
-            Assert.Equal([new LeaderboardProtocol.TopEntry(1, "Ali", 4)], await b.TopAsync());
+            Assert.Equal([new LeaderboardProtocol.TopEntry(1, "Ali", 4, HasRecording: true)], await b.TopAsync());
 
             // Another installation is not held back, and a session started on A works on B.
             var other = Players.NewId();
@@ -81,7 +81,7 @@ public sealed class TwoInstanceTests
 
             // B now holds a copy; a raise on A must replace it, and A's own copy is current at once.
             (await a.SubmitAsync(token, "Ali", 20)).EnsureSuccessStatusCode();
-            Assert.Equal([new LeaderboardProtocol.TopEntry(1, "Ali", 20)], await a.TopAsync());
+            Assert.Equal([new LeaderboardProtocol.TopEntry(1, "Ali", 20, HasRecording: true)], await a.TopAsync());
             await Eventually(async () => (await b.TopAsync()).SingleOrDefault()?.Score == 20);
 
             // And the other way round, for a new name.

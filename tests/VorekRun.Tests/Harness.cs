@@ -83,6 +83,9 @@ public sealed class Harness
     public T Get<T>() where T : class => Scene.FindComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in {Scene.Name}.");
 }
 
-/// <summary>Screens publish static current instances, so tests that load screens never run side by side.</summary>
+/// <summary>
+/// Tests that load screens run one at a time. It dates from when the game's current instances were
+/// static (they are per engine now), and the tests that grew up in it are kept that way.
+/// </summary>
 [CollectionDefinition("Screens", DisableParallelization = true)]
 public sealed class ScreensGroup;

@@ -44,7 +44,9 @@ public readonly record struct StoreCounts(long Members, long Scores, long Sessio
 /// owns it and is refused if someone else does; a new claim is refused once the owner holds the
 /// store's limit of names. A store that keeps the shared submit limit (PostgreSQL with several
 /// instances) counts the submit against it first, in the submit's own first round trip, and refuses
-/// it as <see cref="SubmitResult.RateLimited"/> before any write.
+/// it as <see cref="SubmitResult.RateLimited"/> before any write. A submit's recording (the run that
+/// reached the score) is kept with the member's best: written when the score raises the best, left as
+/// it was when it does not.
 /// </summary>
 public interface ILeaderboardStore : IAsyncDisposable
 {
@@ -59,7 +61,11 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// <summary>A session that has not expired at <paramref name="nowMicros"/>, else null.</summary>
     Task<StoredSession?> FindSessionAsync(byte[] tokenHash, long nowMicros, CancellationToken ct);
 
-    Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros, CancellationToken ct);
+    Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros, byte[]? recording,
+        CancellationToken ct);
+
+    /// <summary>The recording kept with the member's best on the board (the exact name, as the top list shows it), else null.</summary>
+    Task<byte[]?> RecordingAsync(int board, string memberId, CancellationToken ct);
 
     /// <summary>The first <paramref name="count"/> rows of a board in rank order.</summary>
     Task<IReadOnlyList<LeaderboardRow>> TopAsync(int board, int count, CancellationToken ct);

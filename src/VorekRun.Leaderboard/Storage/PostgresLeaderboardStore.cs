@@ -79,8 +79,11 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
                 name text COLLATE "C" NOT NULL,
                 score integer NOT NULL,
                 reached_us bigint NOT NULL,
+                recording bytea,
                 PRIMARY KEY (board, name)
             );
+            -- A database from before runs were recorded: its bests keep no recording.
+            ALTER TABLE lb_scores ADD COLUMN IF NOT EXISTS recording bytea;
             CREATE INDEX IF NOT EXISTS lb_scores_rank ON lb_scores (board, score DESC, reached_us, name);
             CREATE TABLE IF NOT EXISTS lb_sessions (
                 token_hash bytea NOT NULL PRIMARY KEY,
@@ -163,7 +166,7 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
     }
 
     public async Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros,
-        CancellationToken ct)
+        byte[]? recording, CancellationToken ct)
     {
         var key = NameKeys.Key(memberId);
         for (var attempt = 0; ; attempt++)
@@ -181,7 +184,7 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
                     return new SubmitOutcome(SubmitResult.NameTaken, 0);
                 if (member.Best >= score)
                     return new SubmitOutcome(SubmitResult.Kept, member.Best.Value, member.Name);
-                return await RaiseAsync(board, member.Name, score, reachedAtMicros, ct).ConfigureAwait(false);
+                return await RaiseAsync(board, member.Name, score, reachedAtMicros, recording, ct).ConfigureAwait(false);
             }
             // Claimed and still not there: the insert held back because the owner has its limit of names.
             if (attempt > 0)
@@ -230,14 +233,16 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
     }
 
     /// <summary>Raises the member's best if the score is higher than the latest row, checked under its lock.</summary>
-    private async Task<SubmitOutcome> RaiseAsync(int board, string name, int score, long reachedAtMicros, CancellationToken ct)
+    private async Task<SubmitOutcome> RaiseAsync(int board, string name, int score, long reachedAtMicros, byte[]? recording,
+        CancellationToken ct)
     {
         await using var batch = _dataSource.CreateBatch();
         batch.BatchCommands.Add(Command("""
-            INSERT INTO lb_scores (board, name, score, reached_us) VALUES ($1, $2, $3, $4)
-            ON CONFLICT (board, name) DO UPDATE SET score = EXCLUDED.score, reached_us = EXCLUDED.reached_us
+            INSERT INTO lb_scores (board, name, score, reached_us, recording) VALUES ($1, $2, $3, $4, $5)
+            ON CONFLICT (board, name) DO UPDATE SET score = EXCLUDED.score, reached_us = EXCLUDED.reached_us,
+                recording = EXCLUDED.recording
             WHERE lb_scores.score < EXCLUDED.score
-            """, Int(board), Text(name), Int(score), BigInt(reachedAtMicros)));
+            """, Int(board), Text(name), Int(score), BigInt(reachedAtMicros), NullableBytes(recording)));
         batch.BatchCommands.Add(Command("SELECT score FROM lb_scores WHERE board = $1 AND name = $2", Int(board), Text(name)));
         await using var reader = await batch.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await reader.ReadAsync(ct).ConfigureAwait(false))
@@ -252,7 +257,7 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
     public async Task<IReadOnlyList<LeaderboardRow>> TopAsync(int board, int count, CancellationToken ct)
     {
         await using var command = _dataSource.CreateCommand("""
-            SELECT name, score, reached_us FROM lb_scores WHERE board = $1
+            SELECT name, score, reached_us, recording IS NOT NULL FROM lb_scores WHERE board = $1
             ORDER BY score DESC, reached_us, name LIMIT $2
             """);
         command.Parameters.Add(Int(board));
@@ -260,8 +265,17 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
         var rows = new List<LeaderboardRow>(Math.Min(count, 16));
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await reader.ReadAsync(ct).ConfigureAwait(false))
-            rows.Add(new LeaderboardRow(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)));
+            rows.Add(new LeaderboardRow(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2), reader.GetBoolean(3)));
         return rows;
+    }
+
+    public async Task<byte[]?> RecordingAsync(int board, string memberId, CancellationToken ct)
+    {
+        await using var command = _dataSource.CreateCommand("SELECT recording FROM lb_scores WHERE board = $1 AND name = $2");
+        command.Parameters.Add(Int(board));
+        command.Parameters.Add(Text(memberId));
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await reader.ReadAsync(ct).ConfigureAwait(false) && !reader.IsDBNull(0) ? reader.GetFieldValue<byte[]>(0) : null;
     }
 
     public async Task<int> DeleteExpiredSessionsAsync(long nowMicros, CancellationToken ct)
@@ -291,6 +305,8 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
 
     private static NpgsqlParameter Text(string value) => new() { Value = value, NpgsqlDbType = NpgsqlDbType.Text };
     private static NpgsqlParameter Bytes(byte[] value) => new() { Value = value, NpgsqlDbType = NpgsqlDbType.Bytea };
+    private static NpgsqlParameter NullableBytes(byte[]? value) =>
+        new() { Value = (object?)value ?? DBNull.Value, NpgsqlDbType = NpgsqlDbType.Bytea };
     private static NpgsqlParameter Int(int value) => new() { Value = value, NpgsqlDbType = NpgsqlDbType.Integer };
     private static NpgsqlParameter BigInt(long value) => new() { Value = value, NpgsqlDbType = NpgsqlDbType.Bigint };
 }

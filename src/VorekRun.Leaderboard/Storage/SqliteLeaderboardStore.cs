@@ -58,6 +58,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
                 name TEXT NOT NULL,
                 score INTEGER NOT NULL,
                 reached_us INTEGER NOT NULL,
+                recording BLOB,
                 PRIMARY KEY (board, name)
             ) WITHOUT ROWID;
             CREATE INDEX IF NOT EXISTS lb_scores_rank ON lb_scores (board, score DESC, reached_us, name);
@@ -68,6 +69,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             ) WITHOUT ROWID;
             CREATE INDEX IF NOT EXISTS lb_sessions_expiry ON lb_sessions (expires_us);
             """);
+        GiveScoresTheirRecordings(connection);
         UpgradeCollisions = GiveNamesTheirKeys(connection);
         Exec(connection, """
             CREATE UNIQUE INDEX IF NOT EXISTS lb_members_key ON lb_members (name_key);
@@ -80,6 +82,17 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
     }
 
     public IReadOnlyList<NameCollision> UpgradeCollisions { get; private set; } = [];
+
+    /// <summary>A database from before runs were recorded gets the column; its bests keep no recording.</summary>
+    private static void GiveScoresTheirRecordings(SqliteConnection connection)
+    {
+        using (var columns = connection.CreateCommand())
+        {
+            columns.CommandText = "SELECT count(*) FROM pragma_table_info('lb_scores') WHERE name = 'recording'";
+            if (Convert.ToInt64(columns.ExecuteScalar(), CultureInfo.InvariantCulture) == 1) return;
+        }
+        Exec(connection, "ALTER TABLE lb_scores ADD COLUMN recording BLOB");
+    }
 
     /// <summary>A database from before names had keys gets the column and every name its key, in one transaction.</summary>
     private static IReadOnlyList<NameCollision> GiveNamesTheirKeys(SqliteConnection connection)
@@ -138,7 +151,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
         });
 
     public async Task<SubmitOutcome> SubmitAsync(int board, string memberId, byte[] owner, int score, long reachedAtMicros,
-        CancellationToken ct)
+        byte[]? recording, CancellationToken ct)
     {
         var key = NameKeys.Key(memberId);
         // Most submits repeat a best that is already there: a read beside the writer settles those,
@@ -181,6 +194,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             upsert.Parameters["$n"].Value = name;
             upsert.Parameters["$s"].Value = score;
             upsert.Parameters["$t"].Value = reachedAtMicros;
+            upsert.Parameters["$r"].Value = (object?)recording ?? DBNull.Value;
             if (upsert.ExecuteNonQuery() == 1)
                 return new SubmitOutcome(SubmitResult.Improved, score, name);
 
@@ -207,8 +221,17 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             var rows = new List<LeaderboardRow>(Math.Min(count, 16));
             using var reader = r.Top.ExecuteReader();
             while (reader.Read())
-                rows.Add(new LeaderboardRow(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)));
+                rows.Add(new LeaderboardRow(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2), reader.GetBoolean(3)));
             return rows;
+        }, ct);
+
+    public Task<byte[]?> RecordingAsync(int board, string memberId, CancellationToken ct) =>
+        Read(r =>
+        {
+            r.Recording.Parameters["$b"].Value = board;
+            r.Recording.Parameters["$n"].Value = memberId;
+            using var reader = r.Recording.ExecuteReader();
+            return reader.Read() && !reader.IsDBNull(0) ? (byte[])reader.GetValue(0) : null;
         }, ct);
 
     public Task<StoreCounts> CountAsync(CancellationToken ct) =>
@@ -358,10 +381,11 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             ByKey = Prepare(connection, "SELECT name, owner FROM lb_members WHERE name_key = $k", "$k");
             NamesOf = Prepare(connection, "SELECT count(*) FROM lb_members WHERE owner = $o", "$o");
             UpsertScore = Prepare(connection, """
-                INSERT INTO lb_scores (board, name, score, reached_us) VALUES ($b, $n, $s, $t)
-                ON CONFLICT (board, name) DO UPDATE SET score = excluded.score, reached_us = excluded.reached_us
+                INSERT INTO lb_scores (board, name, score, reached_us, recording) VALUES ($b, $n, $s, $t, $r)
+                ON CONFLICT (board, name) DO UPDATE SET score = excluded.score, reached_us = excluded.reached_us,
+                    recording = excluded.recording
                 WHERE excluded.score > lb_scores.score
-                """, "$b", "$n", "$s", "$t");
+                """, "$b", "$n", "$s", "$t", "$r");
             BestOf = Prepare(connection, "SELECT score FROM lb_scores WHERE board = $b AND name = $n", "$b", "$n");
             InsertSession = Prepare(connection,
                 "INSERT INTO lb_sessions (token_hash, owner, expires_us) VALUES ($t, $o, $e)", "$t", "$o", "$e");
@@ -424,9 +448,10 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             Connection = connection;
             Exec(connection, "PRAGMA query_only=ON;");
             Top = Prepare(connection, """
-                SELECT name, score, reached_us FROM lb_scores WHERE board = $b
+                SELECT name, score, reached_us, recording IS NOT NULL FROM lb_scores WHERE board = $b
                 ORDER BY score DESC, reached_us, name LIMIT $c
                 """, "$b", "$c");
+            Recording = Prepare(connection, "SELECT recording FROM lb_scores WHERE board = $b AND name = $n", "$b", "$n");
             SessionOwner = Prepare(connection,
                 "SELECT owner, expires_us FROM lb_sessions WHERE token_hash = $t AND expires_us > $now", "$t", "$now");
             // The exact name wins over a look-alike holding the key (a name that lost its key on upgrade).
@@ -441,6 +466,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
 
         public SqliteConnection Connection { get; }
         public SqliteCommand Top { get; }
+        public SqliteCommand Recording { get; }
         public SqliteCommand SessionOwner { get; }
         public SqliteCommand Counts { get; }
         public SqliteCommand Standing { get; }
@@ -448,6 +474,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
         public void Dispose()
         {
             Top.Dispose();
+            Recording.Dispose();
             Standing.Dispose();
             SessionOwner.Dispose();
             Counts.Dispose();

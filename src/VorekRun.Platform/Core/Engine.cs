@@ -22,6 +22,13 @@ namespace VorekRun.Platform.Core;
 public sealed class Engine
 {
     private static readonly Lazy<Scene> Prototypes = new(() => new Scene(new Engine(seed: 1), "prototypes"));
+    private static int _localSlots;
+
+    // The engine whose game code runs on this thread, and how many engine calls are under way on it.
+    [ThreadStatic] private static Engine? _current;
+    [ThreadStatic] private static int _depth;
+
+    private object?[] _locals = [];
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<IModalScreen> _modals = new();
     private string? _requestedScene;
@@ -79,6 +86,20 @@ public sealed class Engine
 
     internal UpdateOrder? UpdateOrder { get; private set; }
 
+    /// <summary>
+    /// The engine whose game code runs on this thread: the one stepping, or building or starting a
+    /// scene. Afterwards it stays the current one, so code between frames (a host drawing, a test
+    /// reading the run manager) sees the engine that ran last; a call that runs inside another
+    /// engine's (a component stepping a second game) gives the outer one back when it returns.
+    /// </summary>
+    public static Engine? Current => _current;
+
+    /// <summary>
+    /// Makes this engine the current one on this thread, for code between frames that talks to one of
+    /// several games through their current instances (a host drawing the live game after stepping a replay).
+    /// </summary>
+    public void MakeCurrent() => _current = this;
+
     /// <summary>Raised after a new scene replaced the old one (the host prepares its drawing).</summary>
     public event Action<Scene>? SceneStarted;
 
@@ -111,6 +132,38 @@ public sealed class Engine
 
     /// <summary>Objects of templates built only to be inspected live here and never run.</summary>
     internal static Scene PrototypeScene => Prototypes.Value;
+
+    // Engine-local values --------------------------------------------------------------------------
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref _localSlots) - 1;
+
+    internal object? ReadLocal(int slot)
+    {
+        var locals = _locals;
+        return slot < locals.Length ? locals[slot] : null;
+    }
+
+    internal void WriteLocal(int slot, object? value)
+    {
+        // Grown once, when a slot declared after the last growth is first written.
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, Volatile.Read(ref _localSlots)));
+        _locals[slot] = value;
+    }
+
+    /// <summary>This engine becomes the current one for a call that may run game code; the outer one comes back after.</summary>
+    private Engine? Enter()
+    {
+        var outer = _current;
+        _current = this;
+        _depth++;
+        return outer;
+    }
+
+    private static void Leave(Engine? outer)
+    {
+        // A call on top leaves its engine current for the code between frames.
+        if (--_depth > 0) _current = outer;
+    }
 
     // Services ------------------------------------------------------------------------------------
 
@@ -165,11 +218,19 @@ public sealed class Engine
     /// <summary>Builds and starts a scene at once (the game's first screen, tests).</summary>
     public Scene StartScene(string name)
     {
-        var scene = new Scene(this, name);
-        SceneBuilding?.Invoke(scene);
-        new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator()).RunToEnd();
-        Replace(scene);
-        return scene;
+        var outer = Enter();
+        try
+        {
+            var scene = new Scene(this, name);
+            SceneBuilding?.Invoke(scene);
+            new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator()).RunToEnd();
+            Replace(scene);
+            return scene;
+        }
+        finally
+        {
+            Leave(outer);
+        }
     }
 
     /// <summary>Loads a scene at the end of this frame.</summary>
@@ -178,10 +239,19 @@ public sealed class Engine
     /// <summary>Builds a scene a slice per frame; it replaces the current one once built.</summary>
     public SceneLoad LoadSceneAsync(string name)
     {
-        var scene = new Scene(this, name);
-        SceneBuilding?.Invoke(scene);
-        _backgroundLoad = new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator());
-        return _backgroundLoad;
+        // A builder may do some of its work before its first slice.
+        var outer = Enter();
+        try
+        {
+            var scene = new Scene(this, name);
+            SceneBuilding?.Invoke(scene);
+            _backgroundLoad = new SceneLoad(scene, Screens.Build(name, scene).GetEnumerator());
+            return _backgroundLoad;
+        }
+        finally
+        {
+            Leave(outer);
+        }
     }
 
     public string? PendingSceneName => _requestedScene ?? _backgroundLoad?.Scene.Name;
@@ -202,6 +272,19 @@ public sealed class Engine
 
     /// <summary>Runs one game frame; <paramref name="draw"/> is the host drawing the result.</summary>
     public void Step(Action? draw = null)
+    {
+        var outer = Enter();
+        try
+        {
+            RunFrame(draw);
+        }
+        finally
+        {
+            Leave(outer);
+        }
+    }
+
+    private void RunFrame(Action? draw)
     {
         FrameCount++;
         Time.Advance(Time.FrameLength);

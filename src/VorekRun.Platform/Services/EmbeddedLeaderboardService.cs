@@ -11,6 +11,9 @@ namespace VorekRun.Platform.Services;
 /// runs on a worker, one call at a time, and every
 /// completion is posted to the main-thread queue. A file that cannot be read is moved aside and the
 /// board starts empty; a write that fails answers false and the file keeps its last good content.
+/// Like the server, it takes a score only with the run's recording, replayed by the verifier it is
+/// given: on the worker, before the file work, so a replay holds up neither a frame nor a read.
+/// The recording of each best is kept in its row.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001",
     Justification = "The gate's wait handle is never asked for, so it holds nothing to free; the board lives as long as the game.")]
@@ -23,18 +26,23 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
     private readonly LeaderboardInstallation _installation;
     private readonly MainThreadQueue _queue;
     private readonly TimeProvider _time;
+    private readonly IScoreVerifier _verifier;
     private readonly SemaphoreSlim _gate = new(1, 1);
     private BoardFile? _data;
 
     public EmbeddedLeaderboardService(string directory, LeaderboardInstallation installation, MainThreadQueue queue,
-        TimeProvider? time = null)
+        IScoreVerifier verifier, TimeProvider? time = null)
     {
         _directory = directory;
         _path = Path.Combine(directory, FileName);
         _installation = installation;
         _queue = queue;
+        _verifier = verifier;
         _time = time ?? TimeProvider.System;
     }
+
+    /// <summary>What a submit answers when the name is someone else's.</summary>
+    public const string NameTaken = "this name, or one that reads like it, belongs to another player";
 
     /// <summary>Where a damaged board file was moved, once that has happened.</summary>
     public string? SetAsideFile { get; private set; }
@@ -42,13 +50,32 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
     public void StartGuestSession(Action<bool> completion) =>
         Run(() => Load() is not null, ok => completion?.Invoke(ok));
 
-    public void SubmitScore(string memberId, int score, int boardId, Action<bool> completion) =>
-        Run(() => Submit(memberId, score, boardId), ok => completion?.Invoke(ok));
+    public void SubmitScore(string memberId, int score, int boardId, byte[]? recording, Action<bool, string?> completion)
+    {
+        if (LeaderboardSubmits.CheckRecording(recording) is { } unsendable)
+        {
+            _queue.Post(() => completion?.Invoke(false, unsendable));
+            return;
+        }
+        _ = Task.Run(() =>
+        {
+            // The replay runs here, outside the one-at-a-time gate, so it keeps no read of the board waiting.
+            if (Verify(recording!, score) is { } refused)
+                _queue.Post(() => completion?.Invoke(false, refused));
+            else
+                Run(() => Submit(memberId, score, boardId, recording!), reason => completion?.Invoke(reason is null, reason),
+                    failure: "the board could not be written");
+        });
+    }
 
     public void GetScoreList(int boardId, int count, Action<bool, IReadOnlyList<LeaderboardEntry>> completion) =>
         Run(() => Top(boardId, count), entries => completion?.Invoke(entries is not null, entries ?? []));
 
-    private void Run<T>(Func<T> work, Action<T> complete)
+    public void FetchRecording(int boardId, string memberId, Action<byte[]?> completion) =>
+        Run(() => RecordingOf(boardId, memberId), recording => completion?.Invoke(recording));
+
+    /// <summary>Runs <paramref name="work"/> on a worker, one at a time; <paramref name="failure"/> is its answer when it throws.</summary>
+    private void Run<T>(Func<T> work, Action<T> complete, T failure = default!)
     {
         _ = Task.Run(async () =>
         {
@@ -60,7 +87,7 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
             }
             catch (Exception)
             {
-                result = default!;
+                result = failure;
             }
             finally
             {
@@ -70,16 +97,41 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
         });
     }
 
-    private bool Submit(string? memberId, int score, int boardId)
+    /// <summary>Null when the run replays to the score without the testing key, else why not; the same rules as the server's.</summary>
+    private string? Verify(byte[] recording, int score)
     {
-        if ((LeaderboardRules.CheckName(memberId) ?? NameKeys.CheckScripts(memberId!)) is not null
-            || LeaderboardRules.CheckScore(score) is not null
-            || LeaderboardRules.CheckBoardId(boardId) is not null)
-            return false;
+        ScoreVerdict verdict;
+        try
+        {
+            verdict = _verifier.Verify(recording);
+        }
+        catch (Exception e)
+        {
+            return $"the recording could not be replayed ({e.GetType().Name})";
+        }
+        if (!verdict.Verified)
+            return string.IsNullOrWhiteSpace(verdict.Reason)
+                ? "the recording does not replay to the end it records"
+                : "the recording does not verify: " + verdict.Reason;
+        if (verdict.XpKeyUsed)
+            return "the run took experience from the testing key (F1), so no board ranks it";
+        if (verdict.Score != score)
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the recording replays to a score of {verdict.Score}, not {score}");
+        return null;
+    }
+
+    /// <summary>Null when the score is kept (or the best it would replace stands), else why not.</summary>
+    private string? Submit(string? memberId, int score, int boardId, byte[] recording)
+    {
+        if ((LeaderboardRules.CheckName(memberId) ?? NameKeys.CheckScripts(memberId!)) is { } badName)
+            return badName;
+        if ((LeaderboardRules.CheckScore(score) ?? LeaderboardRules.CheckBoardId(boardId)) is { } badNumber)
+            return badNumber;
         // While the identifier cannot be read, no name may be claimed under a stand-in.
-        if (!_installation.TryGetId(out var playerId)) return false;
+        if (!_installation.TryGetId(out var playerId)) return "this installation's identifier cannot be read";
         var data = Load();
-        if (data is null) return false;
+        if (data is null) return "the board file cannot be read";
 
         var owner = Convert.ToHexStringLower(PlayerIds.OwnerHash(playerId));
         // The exact name first (a name that lost its key to an earlier look-alike still has its rows),
@@ -92,18 +144,18 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
             holder = data.Members[keyHolder];
         }
         if (holder is not null && holder != owner)
-            return false;
+            return NameTaken;
 
         var boardKey = boardId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!data.Boards.TryGetValue(boardKey, out var rows))
             rows = [];
         var index = rows.FindIndex(r => r.MemberId == name);
         if (holder is not null && index >= 0 && rows[index].Score >= score)
-            return true; // nothing to keep: the best stands
+            return null; // nothing to keep: the best stands, with its own run
 
         var now = LeaderboardRanking.ToMicros(_time.GetUtcNow());
         var updatedRows = new List<StoredRow>(rows);
-        var row = new StoredRow { MemberId = name, Score = score, ReachedAtMicros = now };
+        var row = new StoredRow { MemberId = name, Score = score, ReachedAtMicros = now, Recording = Convert.ToBase64String(recording) };
         if (index >= 0) updatedRows[index] = row;
         else updatedRows.Add(row);
 
@@ -116,7 +168,24 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
         if (holder is null) updated.Keys[key] = name;
         Save(updated);
         _data = updated;
-        return true;
+        return null;
+    }
+
+    private byte[]? RecordingOf(int boardId, string? memberId)
+    {
+        if (LeaderboardRules.CheckBoardId(boardId) is not null || memberId is null) return null;
+        var data = Load();
+        var boardKey = boardId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (data is null || !data.Boards.TryGetValue(boardKey, out var rows)) return null;
+        var row = rows.Find(r => r.MemberId == memberId);
+        return row?.Recording is { } text ? Decoded(text) : null;
+    }
+
+    /// <summary>A kept recording's bytes; null for text that is not base64 (a hand-edited file), which keeps the row itself.</summary>
+    private static byte[]? Decoded(string text)
+    {
+        var bytes = new byte[text.Length / 4 * 3];
+        return Convert.TryFromBase64String(text, bytes, out var length) && length > 0 ? bytes[..length] : null;
     }
 
     private IReadOnlyList<LeaderboardEntry>? Top(int boardId, int count)
@@ -128,7 +197,7 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
         var boardKey = boardId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!data.Boards.TryGetValue(boardKey, out var rows))
             return [];
-        return LeaderboardRanking.Top(rows.Select(r => new LeaderboardRow(r.MemberId, r.Score, r.ReachedAtMicros)), count);
+        return LeaderboardRanking.Top(rows.Select(r => new LeaderboardRow(r.MemberId, r.Score, r.ReachedAtMicros, r.Recording is not null)), count);
     }
 
     private BoardFile? Load()
@@ -216,8 +285,11 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
 
     private sealed class BoardFile
     {
-        /// <summary>2 since names have keys; version 1 files load the same, without the keys.</summary>
-        public int Version { get; set; } = 2;
+        /// <summary>
+        /// 3 since bests keep their run's recording, 2 since names have keys; older files load the
+        /// same, without them (and older versions of the game read this one, passing over the recordings).
+        /// </summary>
+        public int Version { get; set; } = 3;
 
         /// <summary>Name → owner (the SHA-256 of the installation identifier, in hex).</summary>
         public Dictionary<string, string> Members { get; set; } = new(StringComparer.Ordinal);
@@ -234,5 +306,9 @@ public sealed class EmbeddedLeaderboardService : ILeaderboardService
         public string MemberId { get; set; } = "";
         public int Score { get; set; }
         public long ReachedAtMicros { get; set; }
+
+        /// <summary>The recording of the run that reached the score, in base64; absent for bests kept before runs were recorded.</summary>
+        [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+        public string? Recording { get; set; }
     }
 }

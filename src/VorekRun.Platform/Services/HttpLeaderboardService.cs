@@ -10,12 +10,18 @@ namespace VorekRun.Platform.Services;
 /// The leaderboard on a server. Each call goes to a worker at once and its completion is posted to
 /// the main-thread queue; a server that is down, slow or answers nonsense gives a quiet false within
 /// the timeout. Nothing here throws at the caller or waits on the network on the caller's thread.
+/// A submit carries the run's recording and the server replays it before answering, so a submit
+/// may take <see cref="SubmitTimeoutFactor"/> times the timeout.
 /// </summary>
 public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(4);
 
-    private const int MaxResponseBytes = 64 * 1024;
+    /// <summary>A submit uploads a recording and waits while the server replays it: it gets this many timeouts.</summary>
+    public const double SubmitTimeoutFactor = 2.5;
+
+    // Room for the largest recording a board hands out.
+    private const int MaxResponseBytes = LeaderboardRules.MaxRecordingBytes + 64 * 1024;
 
     private readonly HttpClient _http;
     private readonly LeaderboardInstallation _installation;
@@ -57,12 +63,24 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
     public void StartGuestSession(Action<bool> completion) =>
         Run(async ct => HasFreshToken() || await StartSessionAsync(ct) is not null, ok => completion?.Invoke(ok));
 
-    public void SubmitScore(string memberId, int score, int boardId, Action<bool> completion) =>
-        Run(ct => SubmitAsync(memberId ?? "", score, boardId, ct), ok => completion?.Invoke(ok));
+    public void SubmitScore(string memberId, int score, int boardId, byte[]? recording, Action<bool, string?> completion)
+    {
+        if (LeaderboardSubmits.CheckRecording(recording) is { } unsendable)
+        {
+            _queue.Post(() => completion?.Invoke(false, unsendable));
+            return;
+        }
+        Run(ct => SubmitAsync(memberId ?? "", score, boardId, recording!, ct),
+            answer => completion?.Invoke(answer.Reason is null, answer.Reason),
+            _timeout * SubmitTimeoutFactor, failure: Unreachable);
+    }
 
     public void GetScoreList(int boardId, int count, Action<bool, IReadOnlyList<LeaderboardEntry>> completion) =>
         Run(ct => FetchTopAsync(boardId, count, ct),
             entries => completion?.Invoke(entries is not null, entries ?? []));
+
+    public void FetchRecording(int boardId, string memberId, Action<byte[]?> completion) =>
+        Run(ct => FetchRecordingAsync(boardId, memberId, ct), recording => completion?.Invoke(recording));
 
     public void Dispose()
     {
@@ -70,7 +88,11 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
         _http.Dispose();
     }
 
-    private void Run<T>(Func<CancellationToken, Task<T>> work, Action<T> complete)
+    private static readonly SubmitAnswer Unreachable = new("the leaderboard server could not be reached, or did not answer in time");
+
+    private readonly record struct SubmitAnswer(string? Reason);
+
+    private void Run<T>(Func<CancellationToken, Task<T>> work, Action<T> complete, TimeSpan? timeout = null, T failure = default!)
     {
         // Task.Run keeps even the synchronous start of a request (name lookup, connecting) off the caller.
         _ = Task.Run(async () =>
@@ -79,13 +101,13 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
             try
             {
                 using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_disposed.Token);
-                deadline.CancelAfter(_timeout);
+                deadline.CancelAfter(timeout ?? _timeout);
                 result = await work(deadline.Token).ConfigureAwait(false);
             }
             catch (Exception)
             {
                 // Offline, timed out, refused or garbled: the game treats every one as a plain failure.
-                result = default!;
+                result = failure;
             }
             _queue.Post(() => complete(result));
         });
@@ -111,31 +133,63 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
     private bool HasFreshToken() =>
         _token is not null && DateTimeOffset.UtcNow.UtcTicks < Interlocked.Read(ref _tokenExpiresTicks) - TimeSpan.FromMinutes(5).Ticks;
 
-    private async Task<bool> SubmitAsync(string memberId, int score, int boardId, CancellationToken ct)
+    private static readonly SubmitAnswer NoSession = new("no leaderboard session could be started");
+
+    private async Task<SubmitAnswer> SubmitAsync(string memberId, int score, int boardId, byte[] recording, CancellationToken ct)
     {
         var token = _token ?? await StartSessionAsync(ct).ConfigureAwait(false);
-        if (token is null) return false;
+        if (token is null) return NoSession;
 
-        var status = await PostScoreAsync(token, memberId, score, boardId, ct).ConfigureAwait(false);
+        var encoded = Convert.ToBase64String(recording);
+        var (status, reason) = await PostScoreAsync(token, memberId, score, boardId, encoded, ct).ConfigureAwait(false);
         if (status == HttpStatusCode.Unauthorized)
         {
             // The session ran out (or the server forgot it): one fresh session, one more try.
             token = await StartSessionAsync(ct).ConfigureAwait(false);
-            if (token is null) return false;
-            status = await PostScoreAsync(token, memberId, score, boardId, ct).ConfigureAwait(false);
+            if (token is null) return NoSession;
+            (status, reason) = await PostScoreAsync(token, memberId, score, boardId, encoded, ct).ConfigureAwait(false);
         }
-        return status == HttpStatusCode.OK;
+        return new SubmitAnswer(status == HttpStatusCode.OK ? null : reason);
     }
 
-    private async Task<HttpStatusCode> PostScoreAsync(string token, string memberId, int score, int boardId, CancellationToken ct)
+    /// <summary>The answer's status and, for a refusal, the server's message (or the status when it gave none).</summary>
+    private async Task<(HttpStatusCode Status, string? Reason)> PostScoreAsync(string token, string memberId, int score, int boardId,
+        string recording, CancellationToken ct)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, LeaderboardProtocol.ScoresPath(boardId))
         {
-            Content = JsonContent.Create(new LeaderboardProtocol.SubmitRequest(memberId, score), options: LeaderboardProtocol.Json),
+            Content = JsonContent.Create(new LeaderboardProtocol.SubmitRequest(memberId, score, recording), options: LeaderboardProtocol.Json),
         };
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var response = await _http.SendAsync(request, ct).ConfigureAwait(false);
-        return response.StatusCode;
+        if (response.StatusCode == HttpStatusCode.OK) return (response.StatusCode, null);
+        return (response.StatusCode, await RefusalOf(response, ct).ConfigureAwait(false));
+    }
+
+    private static async Task<string> RefusalOf(HttpResponseMessage response, CancellationToken ct)
+    {
+        var status = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"the leaderboard server refused the score ({(int)response.StatusCode})");
+        try
+        {
+            var error = await response.Content.ReadFromJsonAsync<LeaderboardProtocol.ErrorResponse>(LeaderboardProtocol.Json, ct)
+                .ConfigureAwait(false);
+            return string.IsNullOrWhiteSpace(error?.Message) ? status : error.Message;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return status;
+        }
+    }
+
+    private async Task<byte[]?> FetchRecordingAsync(int boardId, string memberId, CancellationToken ct)
+    {
+        if (LeaderboardRules.CheckBoardId(boardId) is not null || LeaderboardRules.CheckName(memberId) is not null) return null;
+        using var response = await _http.GetAsync(LeaderboardProtocol.RecordingPath(boardId, memberId), ct).ConfigureAwait(false);
+        if (response.StatusCode != HttpStatusCode.OK || response.Content.Headers.ContentLength > LeaderboardRules.MaxRecordingBytes)
+            return null;
+        var recording = await response.Content.ReadAsByteArrayAsync(ct).ConfigureAwait(false);
+        return LeaderboardSubmits.CheckRecording(recording) is null ? recording : null;
     }
 
     private async Task<IReadOnlyList<LeaderboardEntry>?> FetchTopAsync(int boardId, int count, CancellationToken ct)
@@ -151,7 +205,7 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
         {
             if (entries.Count >= count) break;
             if (e is null || e.MemberId is null) return null;
-            entries.Add(new LeaderboardEntry(e.Rank, e.MemberId, e.Score));
+            entries.Add(new LeaderboardEntry(e.Rank, e.MemberId, e.Score, e.HasRecording));
         }
         return entries;
     }

@@ -1,3 +1,4 @@
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Platform.Core;
 
 namespace VorekRun.Platform.Services;
@@ -6,11 +7,13 @@ namespace VorekRun.Platform.Services;
 public static class LeaderboardServices
 {
     /// <param name="userDataDirectory">The folder that holds the saved progress; the leaderboard's files go beside it.</param>
-    public static ILeaderboardService Create(LeaderboardSettings settings, string userDataDirectory, MainThreadQueue queue)
+    /// <param name="verifier">Replays a submitted run for the embedded board (the server has its own).</param>
+    public static ILeaderboardService Create(LeaderboardSettings settings, string userDataDirectory, MainThreadQueue queue,
+        IScoreVerifier verifier)
     {
         var installation = LeaderboardInstallation.LoadOrCreate(userDataDirectory);
         return settings.ServerAddress is { } address
             ? new HttpLeaderboardService(address, installation, queue)
-            : new EmbeddedLeaderboardService(userDataDirectory, installation, queue);
+            : new EmbeddedLeaderboardService(userDataDirectory, installation, queue, verifier);
     }
 }

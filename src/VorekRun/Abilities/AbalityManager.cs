@@ -21,7 +21,9 @@ public sealed class AbalityManager : Component, IAdsListener
     public string GameID = "vorek-run";
     public const int FREE_MANA = 5;
 
-    public static AbalityManager? Instance2 { get; private set; }
+    private static readonly EngineLocal<AbalityManager> PerEngine = new();
+
+    public static AbalityManager? Instance2 { get => PerEngine.Value; private set => PerEngine.Value = value; }
 
     // State ------------------------------------------------------------------------------------
     public int mana;

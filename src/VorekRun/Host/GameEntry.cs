@@ -1,3 +1,4 @@
+using VorekRun.Leaderboard.Protocol;
 using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
@@ -50,6 +51,9 @@ public static class GameEntry
 
     public static IRewardedAds CreateAds() => new LocalRewardedAds();
 
+    /// <summary>What replays a run for the embedded board before it takes the score: the game's own rules.</summary>
+    public static IScoreVerifier ScoreVerifier() => new Replays.RunVerifier();
+
     /// <summary>
     /// The online services: the leaderboard (the server named by VOREK_LEADERBOARD_URL, else the
     /// embedded board beside the saved progress), our local game-services platform, and the
@@ -63,7 +67,7 @@ public static class GameEntry
         foreach (var problem in settings.Leaderboard.Problems) Console.Error.WriteLine($"Vorek Run: {problem}.");
         var dataFolder = Path.GetDirectoryName(store is FileKeyValueStore file ? file.FilePath : FileKeyValueStore.DefaultPath())!;
         engine.Register(settings);
-        engine.Register(LeaderboardServices.Create(settings.Leaderboard, dataFolder, engine.MainThread));
+        engine.Register(LeaderboardServices.Create(settings.Leaderboard, dataFolder, engine.MainThread, ScoreVerifier()));
 
         var games = new LocalGameServices(engine.MainThread, dataFolder, [settings.Achievement(engine.Device.IsTurkish)],
             () => OnlineServices.PlayerName(engine))

@@ -121,7 +121,9 @@ public sealed class LeaderBoardControll : Component
         // PlayerScore always holds the stored high score in decimal.
         if (!int.TryParse(PlayerScore.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score)) return;
         if (!FairScore.MaySend(Engine, score)) return;
-        _service.SubmitScore(MemerId.text, score, ID, _ => { });
+        // The board takes a score only with the run that reached it; the high score's run is not kept
+        // yet, so the board answers with its reason and keeps nothing.
+        _service.SubmitScore(MemerId.text, score, ID, recording: null, (_, _) => { });
     }
 
     // Texts ------------------------------------------------------------------------------------------

@@ -12,9 +12,14 @@ public sealed class OffLeaderboard(MainThreadQueue queue) : ILeaderboardService
 {
     public void StartGuestSession(Action<bool> completion) => queue.Post(() => completion?.Invoke(false));
 
-    public void SubmitScore(string memberId, int score, int boardId, Action<bool> completion) =>
-        queue.Post(() => completion?.Invoke(false));
+    public const string Reason = "the game runs without a leaderboard";
+
+    public void SubmitScore(string memberId, int score, int boardId, byte[]? recording, Action<bool, string?> completion) =>
+        queue.Post(() => completion?.Invoke(false, Reason));
 
     public void GetScoreList(int boardId, int count, Action<bool, IReadOnlyList<LeaderboardEntry>> completion) =>
         queue.Post(() => completion?.Invoke(false, []));
+
+    public void FetchRecording(int boardId, string memberId, Action<byte[]?> completion) =>
+        queue.Post(() => completion?.Invoke(null));
 }

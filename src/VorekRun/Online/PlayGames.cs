@@ -16,8 +16,10 @@ public sealed class PlayGames : Component
     /// <summary>Shows the high score being reported.</summary>
     public Label playerScore = null!;
 
-    /// <summary>The activated platform, kept for the life of the process; empty until the first start.</summary>
-    public static IGameServices? platform { get; set; }
+    private static readonly EngineLocal<IGameServices> PerEngine = new();
+
+    /// <summary>The activated platform, kept for the life of the game (its engine); empty until the first start.</summary>
+    public static IGameServices? platform { get => PerEngine.Value; set => PerEngine.Value = value; }
 
     public string leaderboardID = OnlineSettings.DefaultLeaderboardId;
     public string achievementID = OnlineSettings.DefaultAchievementId;

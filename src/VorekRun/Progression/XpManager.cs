@@ -23,7 +23,9 @@ public sealed class XpManager : Component, IAdsListener, IRunEndOffer
     /// <summary>The ads service's identifier of this game, a setting.</summary>
     public string GameID = "vorek-run";
 
-    public static XpManager? Instance { get; private set; }
+    private static readonly EngineLocal<XpManager> PerEngine = new();
+
+    public static XpManager? Instance { get => PerEngine.Value; private set => PerEngine.Value = value; }
 
     // State ------------------------------------------------------------------------------------
     public int currentXP;

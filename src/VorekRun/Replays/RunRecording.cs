@@ -1,6 +1,7 @@
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Input;
 using VorekRun.Platform.Services;
+using VorekRun.Save;
 
 namespace VorekRun.Replays;
 
@@ -72,7 +73,7 @@ public sealed class RunRecording
     /// <summary>The run's score when it ended, exactly as the game held it.</summary>
     public float FinalScore { get; init; }
     /// <summary>The score as the boards count it: the whole points reached.</summary>
-    public int Score => FinalScore >= int.MaxValue ? int.MaxValue : FinalScore <= 0f || float.IsNaN(FinalScore) ? 0 : (int)FinalScore;
+    public int Score => SavedCount.Whole(FinalScore);
     /// <summary>The state hash after the last frame (<see cref="Run.RunStateHash"/>).</summary>
     public ulong FinalHash { get; init; }
     /// <summary>The testing key added experience in this run: nobody ranks it.</summary>

@@ -1,5 +1,8 @@
 using VorekRun.Platform.Audio;
 using VorekRun.Platform.Core;
+using VorekRun.Platform.Storage;
+using VorekRun.Run;
+using VorekRun.Screens;
 
 namespace VorekRun.Replays;
 
@@ -8,13 +11,23 @@ namespace VorekRun.Replays;
 /// progress, advertisements and a device that answer as they did, the random numbers and the clock
 /// set where the screen began; then each <see cref="Step"/> feeds one frame's recorded input and
 /// runs it. Rules only for checks, or in full for watching (the host draws <see cref="Engine"/>).
+/// Nothing of the player's own progress is read or written.
 /// </summary>
 public sealed class RunReplay
 {
-    private RunReplay(RunRecording recording, Engine engine)
+    private readonly ReplayAds _ads;
+    private readonly ReplayDevice _device;
+    private readonly ReplayCover _cover;
+    private int _nextInput, _nextCover, _nextScreen;
+    private GameManager? _run;
+
+    private RunReplay(RunRecording recording, Engine engine, ReplayAds ads, ReplayDevice device)
     {
         Recording = recording;
         Engine = engine;
+        _ads = ads;
+        _device = device;
+        _cover = engine.Get<ReplayCover>();
     }
 
     public RunRecording Recording { get; }
@@ -22,12 +35,76 @@ public sealed class RunReplay
     /// <summary>Frames played so far (0 before the first).</summary>
     public int Frame { get; private set; }
     public bool IsOver => Frame >= Recording.Frames;
+
+    /// <summary>The run manager of the replayed screen (found once it is awake).</summary>
+    public GameManager? Run => _run ??= Engine.ActiveScene?.FindComponent<GameManager>();
+
     /// <summary>The run's score now.</summary>
-    public float Score => throw new NotImplementedException();
+    public float Score => Run?.score ?? 0f;
+
+    /// <summary>The state hash now (<see cref="RunStateHash"/>).</summary>
+    public ulong Hash => RunStateHash.Of(Engine);
 
     /// <summary>Sets up the engine and starts the recorded screen (its first frame has not run yet).</summary>
-    public static RunReplay Start(RunRecording recording, bool rulesOnly, IAudio? audio = null) => throw new NotImplementedException();
+    public static RunReplay Start(RunRecording recording, bool rulesOnly, IAudio? audio = null)
+    {
+        var store = new MemoryKeyValueStore();
+        foreach (var (key, value) in recording.StartInts) store.SetInt(key, value);
+        foreach (var (key, value) in recording.StartTexts) store.SetString(key, value);
+        var device = new ReplayDevice(recording.ScreenWidth, recording.ScreenHeight, recording.Turkish);
+        RunReplay? replay = null;
+        var ads = new ReplayAds(recording.Ads, () => replay?.Frame ?? 0);
+        var engine = new Engine(store, audio, device, ads, recording.RandomState, simulationOnly: rulesOnly);
+        engine.Random.Reseed(recording.RandomState);
+        GameSetup.Register(engine);
+        ReplayServices.Register(engine);
+        replay = new RunReplay(recording, engine, ads, device);
+        engine.RestoreClock(recording.Clock);
+        engine.Input.RestoreHold(recording.Hold);
+        engine.StartScene(recording.Screen);
+        return replay;
+    }
 
     /// <summary>Plays the next recorded frame; <paramref name="draw"/> is a host drawing it. False once the recording is over.</summary>
-    public bool Step(Action? draw = null) => throw new NotImplementedException();
+    public bool Step(Action? draw = null)
+    {
+        if (IsOver) return false;
+        var frame = Frame + 1;
+        var r = Recording;
+        for (; _nextScreen < r.Screens.Count && r.Screens[_nextScreen].Frame <= frame; _nextScreen++)
+            _device.SetResolution(r.Screens[_nextScreen].Width, r.Screens[_nextScreen].Height, _device.FullScreen);
+        for (; _nextCover < r.Covers.Count && r.Covers[_nextCover].Frame <= frame; _nextCover++)
+            _cover.IsShowing = r.Covers[_nextCover].Covered;
+        for (; _nextInput < r.Inputs.Count && r.Inputs[_nextInput].Frame <= frame; _nextInput++)
+            Engine.Input.Queue(r.Inputs[_nextInput].Event);
+        _ads.BeforeFrame(frame);
+        Frame = frame;
+        Engine.Step(draw);
+        return true;
+    }
+
+    /// <summary>
+    /// Plays to the end of the recording (or until <paramref name="cancel"/>); true when it got there.
+    /// <paramref name="onFrame"/> hears each frame's number and state hash.
+    /// </summary>
+    public bool PlayToEnd(Action<int, ulong>? onFrame = null, CancellationToken cancel = default)
+    {
+        while (!IsOver)
+        {
+            // A check every few hundred frames is free next to the frames themselves.
+            if ((Frame & 255) == 0 && cancel.IsCancellationRequested) return false;
+            Step();
+            onFrame?.Invoke(Frame, Hash);
+        }
+        return true;
+    }
+
+    /// <summary>Ends the replayed screen, so nothing of it stays listening once the replay is put away.</summary>
+    public void Close()
+    {
+        if (!Engine.Screens.Contains(ClosedScreen)) Engine.Screens.Register(ClosedScreen, (Scene _) => { });
+        Engine.StartScene(ClosedScreen);
+    }
+
+    private const string ClosedScreen = "ReplayClosed";
 }

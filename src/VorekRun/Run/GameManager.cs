@@ -24,11 +24,15 @@ public partial class GameManager : Component, IAdsListener
     /// <summary>The ads service's identifier of this game: a setting of the scene.</summary>
     public string GameID = "vorek-run";
 
-    public static GameManager? Instance { get; private set; }
+    private static readonly EngineLocal<GameManager> PerEngine = new();
+
+    public static GameManager? Instance { get => PerEngine.Value; private set => PerEngine.Value = value; }
 
     // Run state ----------------------------------------------------------------------------------
     public bool isGameStarted;
     public bool IsDead { get; set; }
+    /// <summary>The game-over tab is up: the run is over and its score final (its recording ends here).</summary>
+    public bool IsOver { get; private set; }
     public bool revived { get; set; }
     public float score;
     public float lastScore;
@@ -325,6 +329,7 @@ public partial class GameManager : Component, IAdsListener
             return;
         }
         SetText(finalScoreText, score.ToString("0", CultureInfo.InvariantCulture));
+        IsOver = true;
         DeadMenuTab?.SetTrigger("Show");
         deathMenuAnim?.SetTrigger("Alive");
     }

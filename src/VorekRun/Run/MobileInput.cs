@@ -14,7 +14,9 @@ public sealed class MobileInput : Component
 {
     public const float DEADZONE = 100f;
 
-    public static MobileInput? Instance { get; private set; }
+    private static readonly EngineLocal<MobileInput> PerEngine = new();
+
+    public static MobileInput? Instance { get => PerEngine.Value; private set => PerEngine.Value = value; }
 
     public bool tap, swipeLeft, swipeRight, swipeUp, swipeDown;
     public Vector2 swipeDelta, startTouch;

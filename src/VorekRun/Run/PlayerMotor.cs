@@ -16,7 +16,9 @@ public partial class PlayerMotor : Component
     public const float LANE_DISTANCE = 2.3f;
     public const float TURN_SPEED = 0.05f;
 
-    public static PlayerMotor? Instance1 { get; private set; }
+    private static readonly EngineLocal<PlayerMotor> PerEngine = new();
+
+    public static PlayerMotor? Instance1 { get => PerEngine.Value; private set => PerEngine.Value = value; }
 
     public bool isRunning;
     public Animator? anim;

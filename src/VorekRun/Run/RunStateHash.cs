@@ -26,7 +26,7 @@ namespace VorekRun.Run;
 /// </summary>
 public static class RunStateHash
 {
-    private static readonly string[] ProgressKeys = BuildProgressKeys();
+    private static readonly IReadOnlyList<string> ProgressKeys = SaveKeys.All;
 
     public static ulong Of(Engine engine)
     {
@@ -236,31 +236,15 @@ public static class RunStateHash
 
     private static void AddProgress(ref Mix h, IKeyValueStore store)
     {
-        foreach (var key in ProgressKeys)
+        for (var i = 0; i < ProgressKeys.Count; i++)
         {
+            var key = ProgressKeys[i];
             var has = store.HasKey(key);
             h.Add(has);
             if (!has) continue;
             h.Add(store.GetInt(key));
             h.Add(store.GetString(key));
         }
-    }
-
-    private static string[] BuildProgressKeys()
-    {
-        var keys = new List<string>
-        {
-            SaveKeys.Coin, SaveKeys.Carrot, SaveKeys.Mana, SaveKeys.Skill, SaveKeys.CurrentXP, SaveKeys.TargetXP,
-            SaveKeys.Level, SaveKeys.Control, SaveKeys.Xp, SaveKeys.Hiscore, SaveKeys.UnrankedHiscore,
-            SaveKeys.SpeedSkill, SaveKeys.GhostSkill, SaveKeys.DoubleJump, SaveKeys.Kro,
-            SaveKeys.CharacterSelected, SaveKeys.CheckCh,
-            SaveKeys.Room, SaveKeys.EffectsOff, SaveKeys.MusicOff, SaveKeys.UserName, SaveKeys.SaveU,
-        };
-        foreach (var owned in SaveKeys.CharacterOwned)
-            if (owned is not null) keys.Add(owned);
-        keys.AddRange(SaveKeys.Checker);
-        keys.AddRange(SaveKeys.LastChestOpen);
-        return keys.ToArray();
     }
 
     /// <summary>

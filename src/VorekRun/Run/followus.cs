@@ -15,7 +15,9 @@ namespace VorekRun.Run;
 public partial class followus : Component
 #pragma warning restore CS8981
 {
-    public static followus? Instance1 { get; private set; }
+    private static readonly EngineLocal<followus> PerEngine = new();
+
+    public static followus? Instance1 { get => PerEngine.Value; private set => PerEngine.Value = value; }
 
     /// <summary>Effect sounds play while true; the game starts with them on.</summary>
     public bool Check { get; set; } = true;

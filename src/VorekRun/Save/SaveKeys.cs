@@ -54,4 +54,25 @@ public static class SaveKeys
     public static readonly IReadOnlyList<string> Checker = new[] { "Checker", "Checker1", "Checker2", "Checker3", "Checker4" };
     public static readonly IReadOnlyList<string> LastChestOpen =
         new[] { "LastChestOpen", "LastChestOpen1", "LastChestOpen2", "LastChestOpen3", "LastChestOpen4" };
+
+    /// <summary>Every key above, each once: what a run can read of the saved progress (and a recording of it keeps).</summary>
+    public static readonly IReadOnlyList<string> All = BuildAll();
+
+    /// <summary>The keys that hold texts; every other key holds a number.</summary>
+    public static bool IsText(string key) =>
+        string.Equals(key, UserName, StringComparison.Ordinal) || LastChestOpen.Contains(key, StringComparer.Ordinal);
+
+    private static string[] BuildAll()
+    {
+        var keys = new List<string>
+        {
+            Coin, Carrot, Mana, Skill, CurrentXP, TargetXP, Level, Control, Xp, Hiscore, UnrankedHiscore,
+            SpeedSkill, GhostSkill, DoubleJump, Kro, CharacterSelected, CheckCh, Room, EffectsOff, MusicOff, UserName, SaveU,
+        };
+        foreach (var owned in CharacterOwned)
+            if (owned is not null) keys.Add(owned);
+        keys.AddRange(Checker);
+        keys.AddRange(LastChestOpen);
+        return keys.ToArray();
+    }
 }

@@ -7,7 +7,9 @@ namespace VorekRun.Track;
 /// <summary>Builds the selected character's model under the runner when the screen is created.</summary>
 public partial class CharacterSpawn : Component
 {
-    public static CharacterSpawn? Instance { get; private set; }
+    private static readonly EngineLocal<CharacterSpawn> PerEngine = new();
+
+    public static CharacterSpawn? Instance { get => PerEngine.Value; private set => PerEngine.Value = value; }
 
     public Template[] characterList = Array.Empty<Template>();
     public int index;

@@ -10,7 +10,9 @@ namespace VorekRun.Track;
 /// </summary>
 public sealed class GhostController : Component
 {
-    public static GhostController? Instance { get; private set; }
+    private static readonly EngineLocal<GhostController> PerEngine = new();
+
+    public static GhostController? Instance { get => PerEngine.Value; private set => PerEngine.Value = value; }
 
     public Template[] GhostList = Array.Empty<Template>();
     /// <summary>The ghost look, hidden on the first frame.</summary>

@@ -15,7 +15,9 @@ public partial class LevelManager : Component
     public const int INITIAL_TRANSITION_SEGMENTS = 1;
     public const int MAX_SEGMENTS_ON_SCREEN = 15;
 
-    public static LevelManager? Instance { get; private set; }
+    private static readonly EngineLocal<LevelManager> PerEngine = new();
+
+    public static LevelManager? Instance { get => PerEngine.Value; private set => PerEngine.Value = value; }
 
     public bool SHOW_COLIDER = true;
     public GameObject? cameraContainer;
@@ -37,7 +39,8 @@ public partial class LevelManager : Component
     private readonly List<int> _matching = new();
     private Segment[] _segmentData = Array.Empty<Segment>();
     private Segment[] _transitionData = Array.Empty<Segment>();
-    private static readonly List<Template> NoTemplates = new();
+    // Handed out to callers that may change it, so it is this generator's own, not one for every game.
+    private readonly List<Template> _noTemplates = new();
 
     public override void Awake()
     {
@@ -139,7 +142,7 @@ public partial class LevelManager : Component
         PieceType.longblock => longblocks,
         PieceType.jump => jumps,
         PieceType.slide => slides,
-        _ => NoTemplates,
+        _ => _noTemplates,
     };
 
     // Private steps ----------------------------------------------------------------------------

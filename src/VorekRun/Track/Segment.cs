@@ -9,7 +9,8 @@ namespace VorekRun.Track;
 /// </summary>
 public sealed class Segment : Component
 {
-    private static readonly List<MeshRenderer> Markers = new();
+    // Scratch for one Awake; games on other threads build their segments at the same time.
+    [ThreadStatic] private static List<MeshRenderer>? _markers;
 
     public int SegID { get; set; }
     public bool transition;
@@ -25,13 +26,14 @@ public sealed class Segment : Component
         pieces = found.ToArray();
         // The placeholders' markers help when laying out a segment; the game decides whether they show.
         var show = LevelManager.Instance?.SHOW_COLIDER ?? true;
+        var markers = _markers ??= new List<MeshRenderer>();
         foreach (var spawner in pieces)
         {
-            Markers.Clear();
-            spawner.GameObject.GetComponentsInChildren(Markers);
-            foreach (var mesh in Markers) mesh.Visible = show;
+            markers.Clear();
+            spawner.GameObject.GetComponentsInChildren(markers);
+            foreach (var mesh in markers) mesh.Visible = show;
         }
-        Markers.Clear();
+        markers.Clear();
     }
 
     public void Spawn()

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using VorekRun.Leaderboard.Protocol;
 using VorekRun.Leaderboard.Protocol.Tests;
+using VorekRun.Leaderboard.Tests;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 
@@ -27,10 +28,18 @@ public sealed class EmbeddedLeaderboardServiceTests : IDisposable
         public void Advance(TimeSpan by) => _now += by;
     }
 
-    private EmbeddedLeaderboardService Service(LeaderboardInstallation? who = null) => new(_folder, who ?? _me, _queue, _clock);
+    private EmbeddedLeaderboardService Service(LeaderboardInstallation? who = null, IScoreVerifier? verifier = null) =>
+        new(_folder, who ?? _me, _queue, verifier ?? new FakeVerifier(), _clock);
 
+    /// <summary>A submit with a run that replays to its score.</summary>
     private Task<bool> Submit(EmbeddedLeaderboardService s, string name, int score, int board = 1) =>
-        _queue.Await<bool>(done => s.SubmitScore(name, score, board, done));
+        _queue.Await<bool>(done => s.SubmitScore(name, score, board, FakeRecordings.Of(score), done));
+
+    private Task<(bool Ok, string? Reason)> SubmitRun(EmbeddedLeaderboardService s, string name, int score, byte[]? recording) =>
+        _queue.Await<(bool, string?)>(done => s.SubmitScore(name, score, 1, recording, (ok, reason) => done((ok, reason))));
+
+    private Task<byte[]?> RecordingOf(EmbeddedLeaderboardService s, string name, int board = 1) =>
+        _queue.Await<byte[]?>(done => s.FetchRecording(board, name, done));
 
     private Task<(bool Ok, IReadOnlyList<LeaderboardEntry> Entries)> Top(EmbeddedLeaderboardService s, int board = 1, int count = 10) =>
         _queue.Await<(bool, IReadOnlyList<LeaderboardEntry>)>(done => s.GetScoreList(board, count, (ok, list) => done((ok, list))));
@@ -62,8 +71,8 @@ public sealed class EmbeddedLeaderboardServiceTests : IDisposable
         Assert.True(await Submit(Service(), "Veli", 20, board: 2));
 
         var restarted = Service();
-        Assert.Equal([new LeaderboardEntry(1, "Ali", 10)], (await Top(restarted)).Entries);
-        Assert.Equal([new LeaderboardEntry(1, "Veli", 20)], (await Top(restarted, board: 2)).Entries);
+        Assert.Equal([new LeaderboardEntry(1, "Ali", 10, HasRecording: true)], (await Top(restarted)).Entries);
+        Assert.Equal([new LeaderboardEntry(1, "Veli", 20, HasRecording: true)], (await Top(restarted, board: 2)).Entries);
         var (ok, empty) = await Top(restarted, board: 3);
         Assert.True(ok);
         Assert.Empty(empty);
@@ -106,7 +115,7 @@ public sealed class EmbeddedLeaderboardServiceTests : IDisposable
         // The owner's own look-alike goes to the name as first typed, so the board still shows one row.
         Assert.Equal(outcome == LookAlikeOutcome.Taken, await Submit(mine, tried, 50));
         var expected = outcome == LookAlikeOutcome.Taken ? 50 : 10;
-        Assert.Equal([new LeaderboardEntry(1, owned, expected)], (await Top(Service())).Entries);
+        Assert.Equal([new LeaderboardEntry(1, owned, expected, HasRecording: true)], (await Top(Service())).Entries);
     }
 
     [Fact]
@@ -141,7 +150,7 @@ public sealed class EmbeddedLeaderboardServiceTests : IDisposable
         Assert.False(await Submit(Service(second), "Alı", 99));
         Assert.True(await Submit(Service(first), "Alı", 80, board: 2));
         Assert.Equal(["ali 70", "Ali 40", "\u0410li 5"], (await Top(Service())).Entries.Select(e => $"{e.MemberId} {e.Score}"));
-        Assert.Equal([new LeaderboardEntry(1, "ali", 80)], (await Top(Service(), board: 2)).Entries);
+        Assert.Equal([new LeaderboardEntry(1, "ali", 80, HasRecording: true)], (await Top(Service(), board: 2)).Entries);
         Assert.Contains("\"keys\"", File.ReadAllText(BoardFile));
     }
 
@@ -189,7 +198,7 @@ public sealed class EmbeddedLeaderboardServiceTests : IDisposable
         Assert.Equal(content, File.ReadAllText(board.SetAsideFile!));
 
         Assert.True(await Submit(board, "Ali", 3));
-        Assert.Equal([new LeaderboardEntry(1, "Ali", 3)], (await Top(Service())).Entries);
+        Assert.Equal([new LeaderboardEntry(1, "Ali", 3, HasRecording: true)], (await Top(Service())).Entries);
     }
 
     [Fact]
@@ -198,7 +207,7 @@ public sealed class EmbeddedLeaderboardServiceTests : IDisposable
         var board = Service();
         var answers = new List<bool>();
         for (var i = 1; i <= 30; i++)
-            board.SubmitScore(i % 2 == 0 ? "Ali" : "Veli", i, 1, answers.Add);
+            board.SubmitScore(i % 2 == 0 ? "Ali" : "Veli", i, 1, FakeRecordings.Of(i), answers.Add);
         var clock = Stopwatch.StartNew();
         while (answers.Count < 30 && clock.Elapsed < TimeSpan.FromSeconds(10))
         {
@@ -208,5 +217,100 @@ public sealed class EmbeddedLeaderboardServiceTests : IDisposable
 
         Assert.Equal(Enumerable.Repeat(true, 30), answers);
         Assert.Equal(["Ali 30", "Veli 29"], (await Top(Service())).Entries.Select(e => $"{e.MemberId} {e.Score}"));
+    }
+
+    [Fact]
+    public async Task The_best_runs_recording_is_kept_beside_it_and_follows_the_best()
+    {
+        var board = Service();
+        Assert.True(await Submit(board, "Ali", 50));
+        Assert.True(await Submit(board, "Ali", 40));  // worse: the better run stays
+        Assert.True(await Submit(board, "Ali", 50));  // equal: the first run stays
+        Assert.Equal(FakeRecordings.Of(50), await RecordingOf(board, "Ali"));
+
+        Assert.True(await Submit(board, "ALI", 90)); // the owner's look-alike: the name as first typed
+        var restarted = Service();
+        Assert.Equal(FakeRecordings.Of(90), await RecordingOf(restarted, "Ali"));
+        Assert.Equal([new LeaderboardEntry(1, "Ali", 90, HasRecording: true)], (await Top(restarted)).Entries);
+        Assert.Null(await RecordingOf(restarted, "ALI"));
+        Assert.Null(await RecordingOf(restarted, "Ali", board: 2));
+        Assert.Null(await RecordingOf(restarted, "Veli"));
+    }
+
+    public static TheoryData<string, int, byte[]?, string> RefusedRuns => new()
+    {
+        // case, score sent, recording, part of the reason
+        { "no recording", 100, null, "no recording" },
+        { "empty recording", 100, [], "no recording" },
+        { "too large", 100, new byte[LeaderboardRules.MaxRecordingBytes + 1], "larger than" },
+        { "replays to another score", 100, FakeRecordings.Of(90), "90" },
+        { "used the testing key", 100, FakeRecordings.Of(100, testingKey: true), "testing key" },
+        { "does not verify", 100, "junk"u8.ToArray(), "not a recording of a run" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedRuns))]
+    public async Task A_score_whose_run_does_not_reach_it_is_refused_with_a_reason_and_writes_nothing(string _, int score,
+        byte[]? recording, string reason)
+    {
+        var (ok, why) = await SubmitRun(Service(), "Ali", score, recording);
+
+        Assert.False(ok);
+        Assert.Contains(reason, why, StringComparison.Ordinal);
+        Assert.False(File.Exists(BoardFile));
+    }
+
+    [Fact]
+    public async Task A_verifier_that_throws_is_a_refusal_and_the_board_goes_on()
+    {
+        var (ok, why) = await SubmitRun(Service(verifier: new ThrowingVerifier()), "Ali", 10, FakeRecordings.Of(10));
+
+        Assert.False(ok);
+        Assert.False(string.IsNullOrWhiteSpace(why));
+        Assert.True(await Submit(Service(), "Ali", 10));
+        Assert.Equal((true, (string?)null), await SubmitRun(Service(), "Ali", 20, FakeRecordings.Of(20)));
+    }
+
+    [Fact]
+    public async Task A_replay_in_progress_holds_up_no_read_of_the_board()
+    {
+        Assert.True(await Submit(Service(), "Veli", 5));
+        using var verifier = new GatedVerifier();
+        var board = Service(verifier: verifier);
+        (bool, string?)? answer = null;
+        board.SubmitScore("Ali", 10, 1, FakeRecordings.Of(10), (ok, reason) => answer = (ok, reason));
+        await verifier.EnteredAsync();
+
+        Assert.Equal(["Veli"], (await Top(board)).Entries.Select(e => e.MemberId));
+        Assert.Null(answer);
+
+        verifier.Open();
+        var clock = Stopwatch.StartNew();
+        while (answer is null && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            await Task.Delay(1);
+            _queue.Drain();
+        }
+        Assert.Equal((true, (string?)null), answer);
+        Assert.Equal(["Ali", "Veli"], (await Top(board)).Entries.Select(e => e.MemberId));
+    }
+
+    [Fact]
+    public async Task A_board_file_from_before_recordings_loads_with_its_bests_and_no_runs()
+    {
+        var owner = Convert.ToHexStringLower(PlayerIds.OwnerHash(_me.TryGetId(out var id) ? id : throw new InvalidOperationException()));
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(BoardFile, $$$"""
+            {"version":2,"members":{"Ali":"{{{owner}}}"},"keys":{"ali":"Ali"},
+             "boards":{"1":[{"memberId":"Ali","score":30,"reachedAtMicros":2000}]}}
+            """);
+
+        var board = Service();
+        Assert.Equal([new LeaderboardEntry(1, "Ali", 30)], (await Top(board)).Entries);
+        Assert.Null(await RecordingOf(board, "Ali"));
+        Assert.Null(board.SetAsideFile);
+
+        Assert.True(await Submit(board, "Ali", 40));
+        Assert.Equal(FakeRecordings.Of(40), await RecordingOf(Service(), "Ali"));
     }
 }

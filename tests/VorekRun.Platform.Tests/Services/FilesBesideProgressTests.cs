@@ -1,3 +1,4 @@
+using VorekRun.Leaderboard.Tests;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 
@@ -47,14 +48,14 @@ public sealed class FilesBesideProgressTests : IDisposable
         var busy = true;
         var me = LeaderboardInstallation.LoadOrCreate(_folder.FullName, null,
             path => busy ? throw new UnauthorizedAccessException("locked") : File.ReadAllText(path));
-        var board = new EmbeddedLeaderboardService(_folder.FullName, me, _queue);
+        var board = new EmbeddedLeaderboardService(_folder.FullName, me, _queue, new FakeVerifier());
 
-        Assert.False(await _queue.Await<bool>(done => board.SubmitScore("Deniz", 40, 1, done)));
+        Assert.False(await _queue.Await<bool>(done => board.SubmitScore("Deniz", 40, 1, FakeRecordings.Of(40), done)));
         busy = false;
-        Assert.True(await _queue.Await<bool>(done => board.SubmitScore("Deniz", 40, 1, done)));
+        Assert.True(await _queue.Await<bool>(done => board.SubmitScore("Deniz", 40, 1, FakeRecordings.Of(40), done)));
         // The name belongs to the real identifier: another start of this installation may use it.
-        var again = new EmbeddedLeaderboardService(_folder.FullName, LeaderboardInstallation.LoadOrCreate(_folder.FullName), _queue);
-        Assert.True(await _queue.Await<bool>(done => again.SubmitScore("Deniz", 50, 1, done)));
+        var again = new EmbeddedLeaderboardService(_folder.FullName, LeaderboardInstallation.LoadOrCreate(_folder.FullName), _queue, new FakeVerifier());
+        Assert.True(await _queue.Await<bool>(done => again.SubmitScore("Deniz", 50, 1, FakeRecordings.Of(50), done)));
     }
 
     [Fact]
@@ -73,9 +74,9 @@ public sealed class FilesBesideProgressTests : IDisposable
     public async Task A_folder_at_the_board_files_place_is_moved_aside_and_the_board_rebuilt()
     {
         Directory.CreateDirectory(InFolder(EmbeddedLeaderboardService.FileName));
-        var board = new EmbeddedLeaderboardService(_folder.FullName, LeaderboardInstallation.FromId(LeaderboardInstallation.NewId()), _queue);
+        var board = new EmbeddedLeaderboardService(_folder.FullName, LeaderboardInstallation.FromId(LeaderboardInstallation.NewId()), _queue, new FakeVerifier());
 
-        Assert.True(await _queue.Await<bool>(done => board.SubmitScore("Ali", 3, 1, done)));
+        Assert.True(await _queue.Await<bool>(done => board.SubmitScore("Ali", 3, 1, FakeRecordings.Of(3), done)));
 
         Assert.True(Directory.Exists(board.SetAsideFile));
         Assert.Contains("\"Ali\"", File.ReadAllText(InFolder(EmbeddedLeaderboardService.FileName)));
@@ -127,8 +128,8 @@ public sealed class FilesBesideProgressTests : IDisposable
             File.CreateSymbolicLink(Path.Combine(data.FullName, name), Path.Combine(synced.FullName, name));
 
         var me = LeaderboardInstallation.LoadOrCreate(data.FullName);
-        var board = new EmbeddedLeaderboardService(data.FullName, me, _queue);
-        Assert.True(await _queue.Await<bool>(done => board.SubmitScore("Ayla", 12, 1, done)));
+        var board = new EmbeddedLeaderboardService(data.FullName, me, _queue, new FakeVerifier());
+        Assert.True(await _queue.Await<bool>(done => board.SubmitScore("Ayla", 12, 1, FakeRecordings.Of(12), done)));
         var games = SignedIn(new LocalGameServices(_queue, data.FullName));
         games.ReportScore(12, "best", _ => { });
         var gamesFile = Path.Combine(synced.FullName, LocalGameServices.FileName);

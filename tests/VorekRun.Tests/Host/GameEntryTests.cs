@@ -36,13 +36,16 @@ public sealed class GameEntryTests : IDisposable
         // The board plays with this installation's files, which live in the progress's folder.
         var board = OnlineServices.Leaderboard(engine);
         bool? session = null, submitted = null;
+        string? reason = null;
         board.StartGuestSession(ok => session = ok);
         Waiting.Until(engine, () => session is not null, "the guest session");
-        board.SubmitScore("Ali", 50, OnlineServices.Settings(engine).BoardId, ok => submitted = ok);
+        // Bytes that are no run: the board replays them before it takes anything, and refuses.
+        board.SubmitScore("Ali", 50, OnlineServices.Settings(engine).BoardId, "no run"u8.ToArray(), (ok, why) => (submitted, reason) = (ok, why));
         Waiting.Until(engine, () => submitted is not null, "the submitted score");
-        Assert.Equal((true, true), (session, submitted));
+        Assert.Equal((true, false), (session, submitted));
+        Assert.False(string.IsNullOrWhiteSpace(reason));
         Assert.True(File.Exists(Path.Combine(_folder.FullName, LeaderboardInstallation.FileName)));
-        Assert.True(File.Exists(Path.Combine(_folder.FullName, EmbeddedLeaderboardService.FileName)));
+        Assert.False(File.Exists(Path.Combine(_folder.FullName, EmbeddedLeaderboardService.FileName)));
         engine.Shutdown();
     }
 }

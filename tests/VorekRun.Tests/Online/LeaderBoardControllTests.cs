@@ -137,21 +137,27 @@ public class LeaderBoardControllTests
 
         h.Tap("SubmitButton");
         Assert.Equal(("Ali", 2000, ui.Leaderboard.ID), board.Submits.Single());
+        // The high score's run is not kept yet, so the submit goes without one and no board takes it.
+        Assert.Null(board.SubmittedRuns.Single());
     }
 
     [Fact]
-    public void With_nothing_set_the_embedded_board_keeps_the_score_and_lists_it()
+    public void With_nothing_set_the_embedded_board_keeps_a_verified_score_and_lists_it()
     {
         var folder = Directory.CreateTempSubdirectory("vorek-embedded-").FullName;
         try
         {
             var h = new Harness();
-            var service = LeaderboardServices.Create(LeaderboardSettings.Parse(null, null), folder, h.Engine.MainThread);
+            var service = LeaderboardServices.Create(LeaderboardSettings.Parse(null, null), folder, h.Engine.MainThread,
+                new VorekRun.Leaderboard.Tests.FakeVerifier());
             Assert.IsType<EmbeddedLeaderboardService>(service);
             h.Store.SetInt(SaveKeys.Hiscore, 321);
-            h.OpenGame(service).Tap("MemerId").Type("Deniz").Tap("SaveButton").Tap("LeaderboardButton").Tap("SubmitButton");
+            h.OpenGame(service).Tap("MemerId").Type("Deniz").Tap("SaveButton").Tap("LeaderboardButton");
             var ui = h.Online();
-            Waiting.Until(h.Engine, () => File.Exists(Path.Combine(folder, EmbeddedLeaderboardService.FileName)), "the board's file");
+            bool? taken = null;
+            service.SubmitScore("Deniz", 321, ui.Leaderboard.ID, VorekRun.Leaderboard.Tests.FakeRecordings.Of(321), ok => taken = ok);
+            Waiting.Until(h.Engine, () => taken is not null, "the submitted score");
+            Assert.True(taken);
 
             h.Tap("CloseButton").Tap("LeaderboardButton");
             Waiting.Until(h.Engine, () => ui.Leaderboard.Entries[0].Text.Contains("Deniz"), "Deniz at the top of the list");

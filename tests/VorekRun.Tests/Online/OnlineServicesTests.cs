@@ -27,7 +27,6 @@ public sealed class OnlineServicesTests : IDisposable
     {
         var h = new Harness();
         h.Device.TemporaryCachePath = _cache;
-        PlayGames.platform = null;
         OnlineServices.EnsureRegistered(h.Engine);
         foreach (var screen in Screens) h.Open(screen).Seconds(0.5f);
 
@@ -61,7 +60,6 @@ public sealed class OnlineServicesTests : IDisposable
         var engine = new Engine(device: new HeadlessDevice { TemporaryCachePath = _cache }, seed: 3);
         GameSetup.Register(engine);
         RegisterAllBut(engine, missing);
-        PlayGames.platform = null;
 
         Assert.Contains(missing, Assert.Throws<InvalidOperationException>(() => OnlineServices.EnsureRegistered(engine)).Message);
         var error = Assert.Throws<InvalidOperationException>(() =>
@@ -91,11 +89,13 @@ public sealed class OnlineServicesTests : IDisposable
 
         board.StartGuestSession(ok => answers.Add($"session {ok}"));
         board.SubmitScore("Ali", 90, 1, ok => answers.Add($"submit {ok}"));
+        board.SubmitScore("Ali", 90, 1, [1, 2, 3], (ok, reason) => answers.Add($"submit {ok} {reason}"));
         board.GetScoreList(1, 10, (ok, entries) => answers.Add($"list {ok} {entries.Count}"));
+        board.FetchRecording(1, "Ali", run => answers.Add($"run {run is null}"));
         Assert.Empty(answers);
         queue.Drain();
 
-        Assert.Equal(["session False", "submit False", "list False 0"], answers);
+        Assert.Equal(["session False", "submit False", $"submit False {OffLeaderboard.Reason}", "list False 0", "run True"], answers);
     }
 
     private static void RegisterAllBut(Engine engine, string missing)

@@ -15,7 +15,6 @@ internal static class OnlineTestKit
     public static Harness OpenGame(this Harness h, ILeaderboardService? leaderboard = null, IGameServices? games = null,
         IShareSheet? share = null)
     {
-        PlayGames.platform = null; // a fresh process as far as the platform is concerned
         if (leaderboard is not null) h.Engine.Register(leaderboard);
         if (games is not null) h.Engine.Register(games);
         if (share is not null) h.Engine.Register(share);
@@ -59,6 +58,7 @@ internal sealed class ScriptedLeaderboard(MainThreadQueue queue) : ILeaderboardS
     public bool ListSucceeds { get; set; } = true;
     public List<LeaderboardEntry> Board { get; } = new();
     public List<(string MemberId, int Score, int BoardId)> Submits { get; } = new();
+    public List<byte[]?> SubmittedRuns { get; } = new();
     public List<(int BoardId, int Count)> ListRequests { get; } = new();
     public int Sessions { get; private set; }
 
@@ -68,11 +68,14 @@ internal sealed class ScriptedLeaderboard(MainThreadQueue queue) : ILeaderboardS
         queue.Post(() => completion(true));
     }
 
-    public void SubmitScore(string memberId, int score, int boardId, Action<bool> completion)
+    public void SubmitScore(string memberId, int score, int boardId, byte[]? recording, Action<bool, string?> completion)
     {
         Submits.Add((memberId, score, boardId));
-        queue.Post(() => completion(true));
+        SubmittedRuns.Add(recording);
+        queue.Post(() => completion(true, null));
     }
+
+    public void FetchRecording(int boardId, string memberId, Action<byte[]?> completion) => queue.Post(() => completion(null));
 
     public void GetScoreList(int boardId, int count, Action<bool, IReadOnlyList<LeaderboardEntry>> completion)
     {

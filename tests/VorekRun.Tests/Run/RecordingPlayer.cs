@@ -68,6 +68,8 @@ public sealed class RecordingPlayer(Harness h)
     /// <summary>Decides and queues the input of the frame about to run.</summary>
     public void BeforeFrame()
     {
+        // Another game may have run on this thread since this one's last frame.
+        h.Engine.MakeCurrent();
         var frame = h.Engine.FrameCount + 1;
         Decide(frame);
         for (var i = 0; i < _later.Count; i++)
@@ -81,6 +83,7 @@ public sealed class RecordingPlayer(Harness h)
     /// <summary>Notes what the frame that just ran did.</summary>
     public void AfterFrame()
     {
+        h.Engine.MakeCurrent();
         var motor = PlayerMotor.Instance1;
         var abilities = AbalityManager.Instance2;
         SawSpeedBurst |= abilities?.SpeedControll ?? false;

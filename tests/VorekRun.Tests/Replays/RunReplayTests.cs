@@ -1,0 +1,130 @@
+using System.Globalization;
+using VorekRun.Platform.Services;
+using VorekRun.Platform.Storage;
+using VorekRun.Replays;
+using VorekRun.Run;
+using VorekRun.Save;
+using VorekRun.Screens;
+using VorekRun.Tests.Run;
+
+namespace VorekRun.Tests.Replays;
+
+/// <summary>
+/// Determinism as a contract: every run recorded while a restless player plays (crashes, each
+/// revive, double gold, play again, the three abilities, several characters) plays again on a
+/// fresh engine of its own into the same state, checked every 60 frames against the live run, and
+/// ends with the recorded score and state hash — in the full game and with the rules only.
+/// </summary>
+[Collection("Screens")]
+public class RunReplayTests
+{
+    private const int LiveFrames = 4200;
+
+    public static TheoryData<ulong, int, bool> Plays => new()
+    {
+        // seed, character, Turkish (culture and device)
+        { 42UL, 0, false },
+        { 7UL, 2, false },
+        { 2024UL, 7, true },
+        { 99UL, 4, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void Every_recorded_run_replays_into_the_live_runs_state(ulong seed, int character, bool turkish)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var uiCulture = CultureInfo.CurrentUICulture;
+        try
+        {
+            if (turkish) CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("tr-TR");
+            var played = Play(seed, character, turkish, LiveFrames);
+            Assert.True(played.Player.Deaths >= 4 && played.Player.Revives >= 2 && played.Player.PlayAgains >= 1, played.Player.Summary);
+            Assert.True(played.Runs.Count >= 2, $"{played.Runs.Count} runs recorded ({played.Player.Summary})");
+            Assert.Contains(played.Runs, r => r.Ended);
+
+            foreach (var rulesOnly in new[] { true, false })
+                foreach (var run in played.Runs)
+                    ReplayAndCompare(run, played.Hashes, rulesOnly);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+            CultureInfo.CurrentUICulture = uiCulture;
+        }
+    }
+
+    [Fact]
+    public void A_run_recorded_as_it_stands_mid_run_replays_to_that_frame()
+    {
+        var played = Play(5UL, 1, false, 900);
+        var live = played.Harness;
+        var now = live.Engine.ActiveScene!.FindComponent<GameManager>()!;
+        var snapshot = played.Recorder.Snapshot()!;
+        Assert.False(snapshot.Ended);
+        Assert.Equal(now.score, snapshot.FinalScore);
+        Leave(live);
+        ReplayAndCompare(snapshot, played.Hashes, rulesOnly: true);
+    }
+
+    internal sealed record Played(Harness Harness, RunRecorder Recorder, RecordingPlayer Player, List<RunRecording> Runs,
+        Dictionary<long, ulong> Hashes);
+
+    /// <summary>Plays the game screen with the restless player, recording every run and the live state hash of every frame.</summary>
+    internal static Played Play(ulong seed, int character, bool turkish, int frames)
+    {
+        var ads = new RecordingAds(new ScriptedAds());
+        var live = new Harness(seed, turkish, Saved(character), ads);
+        var recorder = RunRecorder.Attach(live.Engine, ads);
+        var runs = new List<RunRecording>();
+        recorder.RunRecorded += runs.Add;
+        live.Open(GameScreen.Name);
+        var player = new RecordingPlayer(live);
+        var hashes = new Dictionary<long, ulong>();
+        for (var i = 0; i < frames; i++)
+        {
+            player.BeforeFrame();
+            live.Engine.Step();
+            player.AfterFrame();
+            hashes[live.Engine.FrameCount] = RunStateHash.Of(live.Engine);
+        }
+        return new Played(live, recorder, player, runs, hashes);
+    }
+
+    private static void ReplayAndCompare(RunRecording run, Dictionary<long, ulong> liveHashes, bool rulesOnly)
+    {
+        var replay = RunReplay.Start(run, rulesOnly);
+        var start = run.Clock.FrameCount;
+        while (replay.Step())
+        {
+            if (replay.Frame % 60 != 0) continue;
+            if (replay.Hash != liveHashes[start + replay.Frame])
+                Assert.Fail($"The replay ({(rulesOnly ? "rules only" : "full")}) of the run from frame {start} left it at frame {replay.Frame} of {run.Frames}.");
+        }
+        Assert.Equal(run.Frames, replay.Frame);
+        Assert.Equal(BitConverter.SingleToInt32Bits(run.FinalScore), BitConverter.SingleToInt32Bits(replay.Score));
+        Assert.Equal(run.FinalHash, replay.Hash);
+        replay.Close();
+    }
+
+    /// <summary>A player with carrots for revives, mana and every ability unlocked, running as the given character.</summary>
+    internal static MemoryKeyValueStore Saved(int character)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(SaveKeys.Carrot, 100);
+        store.SetInt(SaveKeys.Mana, 60);
+        store.SetInt(SaveKeys.SpeedSkill, 3);
+        store.SetInt(SaveKeys.GhostSkill, 2);
+        store.SetInt(SaveKeys.DoubleJump, 1);
+        store.SetInt(SaveKeys.Kro, 2);
+        store.SetInt(SaveKeys.CharacterSelected, character);
+        store.SetInt(SaveKeys.SaveU, 1);
+        return store;
+    }
+
+    internal static void Leave(Harness h)
+    {
+        h.Engine.Screens.Register("Nothing", (Platform.Core.Scene _) => { });
+        h.Engine.StartScene("Nothing");
+    }
+}

@@ -1,0 +1,3 @@
+using VorekRun.ReplayTool;
+
+return ReplayCommand.Run(args, Console.Out, Console.Error);
