@@ -25,9 +25,16 @@ public sealed class GhostPath
     public static GhostPath Of(RunRecording recording, CancellationToken cancel = default)
     {
         var replay = RunReplay.Start(recording, rulesOnly: true);
-        var sampler = new GhostPathSampler();
-        while (!cancel.IsCancellationRequested && replay.Step()) sampler.Sample(replay.Engine);
-        cancel.ThrowIfCancellationRequested();
-        return sampler.ToPath();
+        try
+        {
+            var sampler = new GhostPathSampler();
+            while (!cancel.IsCancellationRequested && replay.Step()) sampler.Sample(replay.Engine);
+            cancel.ThrowIfCancellationRequested();
+            return sampler.ToPath();
+        }
+        finally
+        {
+            replay.Close();
+        }
     }
 }

@@ -70,11 +70,11 @@ public static class GameScreen
     {
         hud.GhostGap.ghost = world.BestRunGhost;
 
-        var ended = scene.CreateObject("RunJustEnded").AddComponent<RunJustEnded>();
-        death.WatchBtn.hasRun = () => ended.HasRecorder;
-        death.WatchBtn.run = () => ended.Recording;
-
+        // Between runs the recorder holds the one that ended last: this screen's, on its game-over tab.
         var engine = scene.Engine;
+        death.WatchBtn.hasRun = () => engine.TryGet<RunRecorder>(out _);
+        death.WatchBtn.run = () => engine.TryGet<RunRecorder>(out var recorder) ? recorder.Snapshot() : null;
+
         menu.BestRunButton.hasRun = () => BestRecording(engine) is not null;
         menu.BestRunButton.run = () => BestRecording(engine);
     }

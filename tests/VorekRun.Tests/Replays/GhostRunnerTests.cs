@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using VorekRun.Menus;
 using VorekRun.Platform.Core;
+using VorekRun.Platform.Services;
 using VorekRun.Platform.Storage;
 using VorekRun.Replays;
 using VorekRun.Run;
@@ -81,6 +82,64 @@ public class GhostRunnerTests
         }
         Assert.Equal(ghostOn, shownFrames > 300);
         Leave(second);
+    }
+
+    [Fact]
+    public void The_best_runs_path_is_played_on_a_worker_and_is_the_path_its_runner_ran()
+    {
+        // A run played and recorded, its runner's path taken live beside it.
+        var ads = new RecordingAds(new ScriptedAds());
+        var live = new Harness(42, store: Saved(), ads: ads);
+        var recorder = RunRecorder.Attach(live.Engine, ads);
+        RunRecording? best = null;
+        recorder.RunRecorded += r => best ??= r;
+        live.Open(GameScreen.Name);
+        var player = new RecordingPlayer(live);
+        var sampler = new GhostPathSampler();
+        for (var i = 0; i < Frames && best is null; i++)
+        {
+            player.BeforeFrame();
+            live.Engine.Step();
+            player.AfterFrame();
+            sampler.Sample(live.Engine);
+        }
+        Assert.NotNull(best);
+        Leave(live);
+        var livePath = sampler.ToPath();
+
+        // The next run, with that one kept as the best: its ghost's path arrives through the main thread.
+        var h = new Harness(9, store: Saved());
+        h.Engine.Register<IBestRun>(new BestStub(best));
+        h.Open(GameScreen.Name);
+        var ghost = h.Scene.FindComponent<GhostRunner>()!;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (ghost.Path is null && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            h.Frames(1);
+            Thread.Sleep(2);
+        }
+        Assert.NotNull(ghost.Path);
+        Assert.Equal(livePath.Length, ghost.Path!.Length);
+        for (var i = 0; i < livePath.Length; i++) Assert.Equal(livePath.At(i), ghost.Path.At(i));
+        Assert.False(ghost.IsShown);
+        h.Key(VorekRun.Platform.Input.Key.Up).Frames(30);
+        Assert.True(ghost.IsShown);
+        Leave(h);
+    }
+
+    [Fact]
+    public void A_best_run_that_cannot_be_played_gives_no_ghost_and_the_run_goes_on()
+    {
+        var h = new Harness(9, store: Saved());
+        h.Engine.Register<IBestRun>(new BestStub(new RunRecording { Screen = "NoSuchScreen", Frames = 100 }));
+        h.Open(GameScreen.Name).Frames(30);
+        Thread.Sleep(200);
+        h.Key(VorekRun.Platform.Input.Key.Up).Seconds(1f);
+        var ghost = h.Scene.FindComponent<GhostRunner>()!;
+        Assert.Null(ghost.Path);
+        Assert.False(ghost.IsShown);
+        Assert.True(GameManager.Instance!.isGameStarted);
+        Leave(h);
     }
 
     public static TheoryData<bool, float, string> Marks => new()
@@ -179,13 +238,14 @@ public class GhostRunnerTests
     [MemberData(nameof(Watching))]
     public void The_watch_buttons_show_only_with_a_viewer_and_a_run_to_watch(bool viewer, bool best, bool recorder, bool bestShows, bool watchShows)
     {
-        var h = new Harness(7, store: Saved());
+        var ads = new RecordingAds(new ScriptedAds());
+        var h = new Harness(7, store: Saved(), ads: ads);
         var stub = new ViewerStub();
         var recording = new RunRecording { Frames = 10 };
         if (viewer) h.Engine.Register<IReplayViewer>(stub);
         // The ghost's own replay of this stand-in recording fails quietly; this test is about the buttons.
         if (best) h.Engine.Register<IBestRun>(new BestStub(recording));
-        if (recorder) h.Engine.Register(new RunRecorder());
+        if (recorder) h.Engine.Register(RunRecorder.Attach(h.Engine, ads));
         h.Open(GameScreen.Name).Frames(2);
         var bestRun = h.Find("BestRunBtn").GetComponent<WatchButton>()!;
         var watch = h.Find("WatchBtn").GetComponent<WatchButton>()!;
