@@ -8,8 +8,9 @@ public static partial class GameMenus
     public sealed partial record Slots
     {
         /// <summary>The places the game screen's main menu and end-of-run panels keep for the menus.</summary>
-        public static Slots From(MainMenuPanel menu, DeathMenu death) => new()
+        public static Slots From(MainMenuPanel menu, DeathMenu death, Run.GhostRunner? ghost = null) => new()
         {
+            Ghost = ghost,
             MainMenu = menu.Buttons,
             DailyRewardButton = menu.DailyRewardButton,
             StartHint = menu.SwıpeAnim.Transform.Find("Pill")?.GameObject,

@@ -35,6 +35,8 @@ public static partial class GameMenus
         public Transform? DeadMenuButtons { get; init; }
         /// <summary>The end-of-run menu's play-again button, which Enter presses.</summary>
         public Button? RestartButton { get; init; }
+        /// <summary>The best run's ghost, which the options switch on and off.</summary>
+        public Run.GhostRunner? Ghost { get; init; }
         /// <summary>Labels of the game screen's own panels that carry the menu texts.</summary>
         public Action<MetınTranslete>? Labels { get; init; }
     }
@@ -70,7 +72,7 @@ public static partial class GameMenus
         else StartButton(main, texts);
 
         PauseButton(slots.Hud ?? RunOnlyGroup(canvas), buttons);
-        var pause = PauseMenu(canvas, buttons, texts, say);
+        var pause = PauseMenu(canvas, buttons, texts, say, slots.Ghost);
 
         var dead = slots.DeadMenu ?? StandInDeadMenu(canvas);
         buttons.DeadMenu = dead;
@@ -167,14 +169,17 @@ public static partial class GameMenus
     private static void PauseButton(Transform hud, ButtonManager b) =>
         UiKit.RoundButton(hud, "Pause", "pause", UiKit.TopLeft, new Vector2(24, -270), 120, Palette.PanelDark, b.StopGame);
 
-    /// <summary>The options menu a pause opens: the two sound settings, back to the run, back to the main menu.</summary>
-    private static GameObject PauseMenu(Transform canvas, ButtonManager b, MetınTranslete texts, Say say)
+    /// <summary>
+    /// The options menu a pause opens: the two sound settings and the best run's ghost, back to the
+    /// run, back to the main menu.
+    /// </summary>
+    private static GameObject PauseMenu(Transform canvas, ButtonManager b, MetınTranslete texts, Say say, Run.GhostRunner? ghost)
     {
         var (menu, anim) = UiKit.AnimatedPanel(canvas, "PauseMenu", PanelMotion.Style.Pop, false, UiKit.Middle, Vector2.Zero,
             new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
         b.Anim = anim;
         UiKit.Backdrop(menu.Transform, "Shade", Color.Hex(0x05070c, 0.6f));
-        var card = UiKit.Panel(menu.Transform, "Card", UiKit.Middle, new Vector2(0, 20), new Vector2(920, 1260), Palette.PanelDark, 48f);
+        var card = UiKit.Panel(menu.Transform, "Card", UiKit.Middle, new Vector2(0, 20), new Vector2(920, 1460), Palette.PanelDark, 48f);
         card.Outline = Palette.Gold.WithAlpha(0.8f);
         var c = card.Transform;
 
@@ -187,11 +192,12 @@ public static partial class GameMenus
         texts.EffectS = SettingRow(c, "EffectRow", "sound", -500, Palette.Lp);
         b.EffectButtonS[0] = Toggle(c, "EffectOn0", say["Açık", "On"], true, b.ESoundOff, -500);
         b.EffectButtonS[1] = Toggle(c, "EffectOff1", say["Kapalı", "Off"], false, b.ESoundOn, -500);
+        GhostRow(c, say, ghost, -700);
 
-        var resume = UiKit.Button(c, "ResumeGame", " ", UiKit.Top, new Vector2(0, -760), new Vector2(760, 150), Palette.Good,
+        var resume = UiKit.Button(c, "ResumeGame", " ", UiKit.Top, new Vector2(0, -960), new Vector2(760, 150), Palette.Good,
             b.ResumeGame, icon: "play", fontSize: 56);
         texts.TurnGame = Caption(resume);
-        var home = UiKit.Button(c, "TurnGame", " ", UiKit.Top, new Vector2(0, -940), new Vector2(760, 150), Palette.Accent,
+        var home = UiKit.Button(c, "TurnGame", " ", UiKit.Top, new Vector2(0, -1140), new Vector2(760, 150), Palette.Accent,
             b.TurnGame, icon: "back", fontSize: 56);
         texts.Reburn = Caption(home);
         UiKit.Text(c, "Keys", say["Devam etmek için Esc ya da P", "Esc or P to carry on"], 38, UiKit.Bottom, new Vector2(0, 60),
@@ -207,6 +213,26 @@ public static partial class GameMenus
         UiKit.Icon(row.Transform, "Icon", icon, UiKit.Left, new Vector2(30, 0), 96, color);
         return UiKit.Text(row.Transform, "Caption", "", 50, UiKit.Left, new Vector2(150, 0), new Vector2(400, 120), Palette.White,
             TextAlign.Left);
+    }
+
+    /// <summary>The ghost of the best run: one switch that flips between on and off in place.</summary>
+    private static void GhostRow(Transform card, Say say, Run.GhostRunner? ghost, float y)
+    {
+        var caption = SettingRow(card, "GhostRow", "ghost", y, Palette.Sky);
+        caption.Text = say["Hayalet koşucu", "Ghost runner"];
+        var button = UiKit.Button(card, "GhostSwitch", say["Açık", "On"], UiKit.Top, new Vector2(250, y - 25), new Vector2(250, 110),
+            Palette.Good, null, fontSize: 46);
+        var toggle = button.GameObject.AddComponent<GhostToggle>(t =>
+        {
+            t.caption = Caption(button);
+            t.face = button.GameObject.GetComponent<Image>();
+            t.ghost = ghost;
+            t.onText = say["Açık", "On"];
+            t.offText = say["Kapalı", "Off"];
+            t.onColor = Palette.Good;
+            t.offColor = OffGrey;
+        });
+        button.OnClick = toggle.Toggle;
     }
 
     /// <summary>One state of a setting's switch, drawn over the right end of its row; pressing it changes the state.</summary>

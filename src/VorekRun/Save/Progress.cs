@@ -37,6 +37,8 @@ public sealed class Progress(IKeyValueStore store)
     public int E { get => Store.GetInt(SaveKeys.EffectsOff); set => Store.SetInt(SaveKeys.EffectsOff, value); }
     /// <summary>"M": 0 music on, 1 off.</summary>
     public int M { get => Store.GetInt(SaveKeys.MusicOff); set => Store.SetInt(SaveKeys.MusicOff, value); }
+    /// <summary>The figure of the best run runs along (on unless switched off: only 1 in "GhostOff" means off).</summary>
+    public bool GhostRunner { get => Store.GetInt(SaveKeys.GhostOff) != 1; set => Store.SetInt(SaveKeys.GhostOff, value ? 0 : 1); }
     public string UserName { get => Store.GetString(SaveKeys.UserName); set => Store.SetString(SaveKeys.UserName, value); }
     public int SaveU { get => Store.GetInt(SaveKeys.SaveU); set => Store.SetInt(SaveKeys.SaveU, value); }
 

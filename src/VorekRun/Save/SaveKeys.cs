@@ -45,6 +45,8 @@ public static class SaveKeys
     public const string Room = "Room";
     public const string EffectsOff = "E";
     public const string MusicOff = "M";
+    /// <summary>1 hides the figure of the best run during a run; absent or anything else shows it.</summary>
+    public const string GhostOff = "GhostOff";
     public const string UserName = "user_name";
     public const string SaveU = "SaveU";
 

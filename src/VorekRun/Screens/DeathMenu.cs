@@ -1,4 +1,5 @@
 using System.Numerics;
+using VorekRun.Menus;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.UI;
@@ -10,7 +11,7 @@ namespace VorekRun.Screens;
 /// <summary>
 /// The end of a run: the death menu with the run's score, gold and experience and its offers
 /// (revive by an advertisement, revive for carrots, double the gold, or no thanks), and the
-/// game-over tab that replaces it, with play again. The buttons call the run manager.
+/// game-over tab that replaces it, with play again and watching the run again. The buttons call the run manager.
 /// </summary>
 public sealed class DeathMenu
 {
@@ -20,6 +21,7 @@ public sealed class DeathMenu
     public static readonly LocalizedText DoubleGold = new("Altını ikiye katla", "Double your gold");
     public static readonly LocalizedText NoThanks = new("Hayır, teşekkürler", "No thanks");
     public static readonly LocalizedText PlayAgain = new("Tekrar oyna", "Play again");
+    public static readonly LocalizedText Watch = new("İzle", "Watch");
     public static readonly LocalizedText Score = new("Skor", "Score");
     public static readonly LocalizedText Gold = new("Altın", "Gold");
     public static readonly LocalizedText Experience = new("Deneyim", "XP");
@@ -48,6 +50,8 @@ public sealed class DeathMenu
     public Animator DeadMenuTab = null!;
     public Label totalcointext = null!, totalcarrottext = null!, finalScoreText = null!;
     public Button PlayAgainBtn = null!;
+    /// <summary>Watches the run just ended again; it shows only where the host can play it.</summary>
+    public WatchButton WatchBtn = null!;
     /// <summary>Where the menus put their buttons on the game-over tab (home, shop, share).</summary>
     public Transform GameOverButtons = null!;
 
@@ -93,15 +97,20 @@ public sealed class DeathMenu
         UiKit.Text(bonus.Transform, "Plus", "+", 56, UiKit.Left, new Vector2(30, 0), new Vector2(40, 90), Palette.Ink);
         d.DoubleCText = UiKit.Text(bonus.Transform, "DoubleCText", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(130, 90), Palette.Ink, TextAlign.Right);
 
-        var (tab, tabAnim) = UiKit.AnimatedPanel(canvas, "DeadMenuTab", PanelMotion.Style.SlideFromBottom, false, UiKit.Bottom, new Vector2(0, 90), new Vector2(900, 1000));
+        var (tab, tabAnim) = UiKit.AnimatedPanel(canvas, "DeadMenuTab", PanelMotion.Style.SlideFromBottom, false, UiKit.Bottom, new Vector2(0, 90), new Vector2(900, 1080));
         d.DeadMenuTab = tabAnim;
         var g = tab.Transform;
-        UiKit.Panel(g, "Back", UiKit.Middle, Vector2.Zero, new Vector2(900, 1000), Palette.PanelDark, 60f);
+        UiKit.Panel(g, "Back", UiKit.Middle, Vector2.Zero, new Vector2(900, 1080), Palette.PanelDark, 60f);
         d.totalcointext = UiKit.Text(g, "totalcointext", "GAME OVER", 120, UiKit.Top, new Vector2(0, -50), new Vector2(860, 150), Palette.White);
         d.finalScoreText = UiKit.Text(g, "FinalScore", "0", 110, UiKit.Top, new Vector2(0, -230), new Vector2(860, 140), Palette.Gold);
         var carrots = UiKit.Panel(g, "Carrots", UiKit.Top, new Vector2(0, -400), new Vector2(330, 100), Palette.Ink, 50f);
         UiKit.Icon(carrots.Transform, "Icon", "carrot", UiKit.Left, new Vector2(30, 0), 70, Palette.White);
         d.totalcarrottext = UiKit.Text(carrots.Transform, "totalcarrottext", "0", 56, UiKit.Right, new Vector2(-30, 0), new Vector2(190, 90), Palette.White, TextAlign.Right);
+        // Between the run's totals and play again; see-through where there is nothing to watch.
+        var watch = UiKit.Button(g, "WatchBtn", Watch.Pick(turkish), UiKit.Bottom, new Vector2(0, 440), new Vector2(420, 100),
+            Palette.Mana, null, icon: "play", fontSize: 50f);
+        d.WatchBtn = watch.GameObject.AddComponent<WatchButton>();
+        watch.OnClick = () => d.WatchBtn.Watch();
         d.PlayAgainBtn = UiKit.Button(g, "PlayAgainBtn", PlayAgain.Pick(turkish), UiKit.Bottom, new Vector2(0, 250), new Vector2(640, 150),
             Palette.Good, null, icon: "play", fontSize: 60f);
         d.GameOverButtons = UiKit.Group(g, "GameOverButtons", UiKit.Bottom, new Vector2(0, 60), new Vector2(860, 160)).Transform;

@@ -9,7 +9,7 @@ namespace VorekRun.Screens;
 /// <summary>
 /// The labels of a run: the wallet totals (always on screen), the run's score, gold and
 /// multiplier, the countdown to the best score with its marker, the empty ability bar the
-/// abilities fill, and the ghost countdown after a revive.
+/// abilities fill, the ghost countdown after a revive, and the gap to the best run's ghost.
 /// </summary>
 public sealed class GameHud
 {
@@ -19,6 +19,8 @@ public sealed class GameHud
     public GameObject GameUI = null!;
     public Animator gameCanvas = null!;
     public Label scoreText = null!, coinText = null!, modifierText = null!;
+    /// <summary>How far ahead of the best run's ghost or behind it; see-through while there is no ghost.</summary>
+    public GhostMark GhostGap = null!;
     public Label coinDisplayText = null!, CarrotText = null!;
     public Animator HsAnim = null!;
     public Label HighScoreTextt = null!;
@@ -49,6 +51,10 @@ public sealed class GameHud
         var run = UiKit.Panel(t, "RunGold", UiKit.Top, new Vector2(0, -150), new Vector2(260, 90), Palette.PanelDark, 45f);
         UiKit.Icon(run.Transform, "Coin", "coin", UiKit.Left, new Vector2(20, 0), 64);
         h.coinText = UiKit.Text(run.Transform, "coinText", "0", 56, UiKit.Right, new Vector2(-26, 0), new Vector2(142, 80), Palette.Gold, TextAlign.Right);
+        var gap = UiKit.Panel(t, "GhostGap", UiKit.Top, new Vector2(0, -240), new Vector2(380, 64), Palette.PanelDark, 32f);
+        gap.RaycastTarget = false;
+        var gapText = UiKit.Text(gap.Transform, "GhostGapText", "", 38, UiKit.Middle, Vector2.Zero, new Vector2(360, 60), Palette.White);
+        h.GhostGap = gap.GameObject.AddComponent<GhostMark>(m => { m.label = gapText; m.back = gap; });
         var mult = UiKit.Panel(t, "Multiplier", UiKit.TopRight, new Vector2(-30, -10), new Vector2(170, 100), Palette.Accent, 50f);
         h.modifierText = UiKit.Text(mult.Transform, "modifierText", "x0", 60, UiKit.Middle, Vector2.Zero, new Vector2(160, 90));
 

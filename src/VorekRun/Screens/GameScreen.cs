@@ -1,6 +1,7 @@
 using System.Numerics;
 using VorekRun.Content;
 using VorekRun.Platform.Core;
+using VorekRun.Replays;
 using VorekRun.Run;
 using VorekRun.Ui;
 
@@ -44,11 +45,12 @@ public static class GameScreen
 
         Wire(gm, world, hud, menu, death);
         death.Bind(gm);
+        WireReplays(scene, world, hud, menu, death);
         var xp = RunPickups.Add(canvas, gm, world.Runner, world.Level, hud.Abilities, death.Offers, death.deadXpText);
         // The experience HUD stays on screen like the wallet, so it is drawn under every panel and menu.
         xp.Transform.SetSiblingIndex(hud.GameUI.Transform.SiblingIndex);
         // The menus around the run: screen buttons, pause and sound settings, end-of-run market, labels.
-        var menus = Menus.GameMenus.Build(scene, canvas, Menus.GameMenus.Slots.From(menu, death));
+        var menus = Menus.GameMenus.Build(scene, canvas, Menus.GameMenus.Slots.From(menu, death, world.BestRunGhost));
         // The online corner: top ten, sharing and game services, beside the main menu.
         var online = Online.OnlinePanels.Add(canvas, menu.Panel, menu.SwıpeAnim.GameObject);
         Menus.GameMenus.OnlineLabels(menus.Texts, online);
@@ -58,6 +60,26 @@ public static class GameScreen
         online.Corner.Transform.SetSiblingIndex(menus.PauseMenu.Transform.SiblingIndex);
         yield return 1f;
     }
+
+    /// <summary>
+    /// The run's ghost and its mark, and the watch buttons: the run just ended on the game-over tab,
+    /// the best run on the main menu. Each asks for its services itself, so a host without them
+    /// shows none of it and plays the same run.
+    /// </summary>
+    private static void WireReplays(Scene scene, GameWorld world, GameHud hud, MainMenuPanel menu, DeathMenu death)
+    {
+        hud.GhostGap.ghost = world.BestRunGhost;
+
+        // Between runs the recorder holds the one that ended last: this screen's, on its game-over tab.
+        var engine = scene.Engine;
+        death.WatchBtn.hasRun = () => engine.TryGet<RunRecorder>(out _);
+        death.WatchBtn.run = () => engine.TryGet<RunRecorder>(out var recorder) ? recorder.Snapshot() : null;
+
+        menu.BestRunButton.hasRun = () => BestRecording(engine) is not null;
+        menu.BestRunButton.run = () => BestRecording(engine);
+    }
+
+    private static RunRecording? BestRecording(Engine engine) => engine.TryGet<IBestRun>(out var shelf) ? shelf.Best : null;
 
     private static void Wire(GameManager gm, GameWorld world, GameHud hud, MainMenuPanel menu, DeathMenu death)
     {

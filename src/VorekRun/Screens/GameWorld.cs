@@ -36,6 +36,7 @@ public sealed class GameWorld
     public LevelManager Level = null!;
     public TileManager Tiles = null!;
     public TreeSpawner Scenery = null!;
+    public GhostRunner BestRunGhost = null!;
 
     public static GameWorld Build(Scene scene)
     {
@@ -46,6 +47,7 @@ public sealed class GameWorld
         w.BuildGround(scene);
         w.BuildTrack(scene);
         w.BuildScenery(scene);
+        w.BuildBestRunGhost(scene);
         return w;
     }
 
@@ -168,5 +170,18 @@ public sealed class GameWorld
         var strip = scene.CreateObject("Scenery");
         TrackContent.Scenery(scene, strip.Transform);
         Scenery = strip.AddComponent<TreeSpawner>(t => t.totalLenght = TrackContent.SceneryPairs * TrackContent.ScenerySpacing);
+    }
+
+    /// <summary>
+    /// The figure of the best run, in the selected runner's ghost form. It is built whether or not a
+    /// best run exists, so every run's scene holds the same objects; it stays hidden until a path comes.
+    /// </summary>
+    public void BuildBestRunGhost(Scene scene)
+    {
+        var ghost = scene.CreateObject("BestRunGhost");
+        ghost.Transform.Position = RunnerStart;
+        var selected = scene.Engine.Progress().CharacterSelected;
+        scene.Instantiate(CharacterModels.Ghosts[CharacterModels.SafeIndex(selected)], ghost.Transform);
+        BestRunGhost = ghost.AddComponent<GhostRunner>();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VorekRun.Menus;
 using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.UI;
@@ -15,6 +16,7 @@ public sealed class MainMenuPanel
 {
     public static readonly LocalizedText SwipeHint = new("Koşmak için yukarı kaydır", "Swipe up to run");
     public static readonly LocalizedText Best = new("EN İYİ", "BEST");
+    public static readonly LocalizedText BestRun = new("En iyi koşun", "Best run");
 
     public GameObject Panel = null!;
     public Animator menuAnim = null!;
@@ -22,6 +24,8 @@ public sealed class MainMenuPanel
     public Label HiscoreText = null!;
     public Label DailyRewT = null!;
     public Button DailyRewardButton = null!;
+    /// <summary>Watches the best run; it shows only where there is one and the host can play it.</summary>
+    public WatchButton BestRunButton = null!;
     /// <summary>Where the menus put their buttons.</summary>
     public Transform Buttons = null!;
 
@@ -38,6 +42,13 @@ public sealed class MainMenuPanel
         UiKit.Icon(best.Transform, "Trophy", "trophy", UiKit.Left, new Vector2(70, 0), 84, Palette.Gold);
         UiKit.Text(best.Transform, "BestCaption", Best.Pick(turkish), 44, UiKit.Left, new Vector2(165, 0), new Vector2(200, 90), Palette.Gold, TextAlign.Left);
         m.HiscoreText = UiKit.Text(best.Transform, "HiscoreText", "0", 64, UiKit.Right, new Vector2(-40, 0), new Vector2(150, 100), Palette.White, TextAlign.Right);
+
+        // Beside the best score, the best run to watch: the pill stays centred whether it shows or not.
+        var watch = UiKit.Button(t, "BestRunBtn", "", UiKit.Top, new Vector2(395, -215), new Vector2(190, 150), Palette.Mana, null);
+        UiKit.Icon(watch.Transform, "Icon", "play", UiKit.Top, new Vector2(0, -14), 70);
+        UiKit.Text(watch.Transform, "Text", BestRun.Pick(turkish), 30, UiKit.Bottom, new Vector2(0, 10), new Vector2(180, 50));
+        m.BestRunButton = watch.GameObject.AddComponent<WatchButton>();
+        watch.OnClick = () => m.BestRunButton.Watch();
 
         // The daily-rewards screen is opened by the menus; the run manager writes the caption.
         m.DailyRewardButton = UiKit.Button(t, "DailyRewardBtn", "Daily Rewards", UiKit.Top, new Vector2(0, -390), new Vector2(560, 120),
