@@ -1,4 +1,3 @@
-using System.Globalization;
 using Raylib_cs;
 using VorekRun.Desktop.Online;
 using VorekRun.Desktop.Ui;
@@ -10,7 +9,7 @@ namespace VorekRun.Desktop.Replays;
 /// <summary>
 /// The replay's controls over its picture (laid out by <see cref="ReplayHud"/>): a blinking
 /// recording mark with "REPLAY", the speed toggle and the close button; once the recording is
-/// over, a card that says so over the held last picture, with the run's score and a close button.
+/// over, a card that says so over the held last picture, with a close button.
 /// </summary>
 internal sealed class ReplayOverlay(UiFont font) : OverlayCanvas(font)
 {
@@ -21,7 +20,7 @@ internal sealed class ReplayOverlay(UiFont font) : OverlayCanvas(font)
 
     public void Draw(ReplayViewer viewer, int width, int height, double time)
     {
-        if (viewer.Replay is not { } replay) return;
+        if (!viewer.IsWatching) return;
         Begin(width, height);
         var turkish = viewer.Turkish;
 
@@ -41,12 +40,10 @@ internal sealed class ReplayOverlay(UiFont font) : OverlayCanvas(font)
         Button(c.X, c.Y, c.W, c.H, ReplayHud.CloseText(turkish), CloseColor);
 
         if (!viewer.IsOver) return;
-        Raylib.DrawRectangle(0, 0, width, height, Rgb(0x0b0f1a, 90));
+        Raylib.DrawRectangle(0, 0, width, height, Rgb(0x0b0f1a, 150));
         var card = ReplayHud.OverCard;
         Box(card.X, card.Y, card.W, card.H, Rgb(0x1d2433, 235), 0.15f);
-        Text(ReplayHud.OverText(turkish), card.X + card.W * 0.5f, card.Y + card.H - 70f, 64f, RColor.White, maxWidth: card.W - 60f);
-        var score = replay.Recording.Score.ToString(CultureInfo.InvariantCulture) + " M";
-        Text(score, card.X + card.W * 0.5f, card.Y + card.H - 150f, 50f, UiStyle.Accent);
+        Text(ReplayHud.OverText(turkish), card.X + card.W * 0.5f, card.Y + card.H - 100f, 72f, RColor.White, maxWidth: card.W - 60f);
         var close = ReplayHud.OverClose;
         Button(close.X, close.Y, close.W, close.H, ReplayHud.CloseText(turkish), Rgb(0x3fbf6e));
     }
