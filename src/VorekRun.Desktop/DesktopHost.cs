@@ -185,7 +185,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         if (_viewer is { IsWatching: true } viewer)
         {
-            _drawn = viewer.Replay!.Engine;
+            // The live game takes no frames while a replay is on, so its store's timed write would wait: it goes now.
+            if (!ReferenceEquals(_drawn, viewer.Replay!.Engine)) live.Store.Flush();
+            _drawn = viewer.Replay.Engine;
             if (!viewer.Advance(draw ? DrawFrame : null) && draw) DrawFrame();
         }
         else

@@ -23,6 +23,8 @@ internal sealed class ReplayOverlay(UiFont font) : OverlayCanvas(font)
         if (!viewer.IsWatching) return;
         Begin(width, height);
         var turkish = viewer.Turkish;
+        // Over: the held picture steps back behind the controls and the card.
+        if (viewer.IsOver) Raylib.DrawRectangle(0, 0, width, height, Rgb(0x0b0f1a, 150));
 
         var m = ReplayHud.Mark;
         Box(m.X, m.Y, m.W, m.H, Panel, 0.5f);
@@ -40,7 +42,6 @@ internal sealed class ReplayOverlay(UiFont font) : OverlayCanvas(font)
         Button(c.X, c.Y, c.W, c.H, ReplayHud.CloseText(turkish), CloseColor);
 
         if (!viewer.IsOver) return;
-        Raylib.DrawRectangle(0, 0, width, height, Rgb(0x0b0f1a, 150));
         var card = ReplayHud.OverCard;
         Box(card.X, card.Y, card.W, card.H, Rgb(0x1d2433, 235), 0.15f);
         Text(ReplayHud.OverText(turkish), card.X + card.W * 0.5f, card.Y + card.H - 100f, 72f, RColor.White, maxWidth: card.W - 60f);
