@@ -7,6 +7,7 @@ using VorekRun.Desktop.Ads;
 using VorekRun.Desktop.Audio;
 using VorekRun.Desktop.Online;
 using VorekRun.Desktop.Rendering;
+using VorekRun.Desktop.Replays;
 using VorekRun.Desktop.Ui;
 using VorekRun.Galleries;
 using VorekRun.Host;
@@ -17,13 +18,16 @@ using VorekRun.Platform.Input;
 using VorekRun.Platform.Rendering;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
+using VorekRun.Replays;
 
 namespace VorekRun.Desktop;
 
 /// <summary>
 /// The window around the game. It advances the engine in fixed frames of 1/60 s, at most four per
 /// picture, feeds it the keyboard and mouse, and draws the last frame of each picture into a
-/// render texture of the logical screen, scaled with bars into the window.
+/// render texture of the logical screen, scaled with bars into the window. While a replay is
+/// watched, the replay's engine is stepped and drawn instead (at its speed), under its controls,
+/// and the live engine waits where the player left it.
 /// </summary>
 internal sealed unsafe class DesktopHost : IDisposable
 {
@@ -48,6 +52,15 @@ internal sealed unsafe class DesktopHost : IDisposable
     private ShareSheetOverlay? _shareOverlay;
     private LocalGameServices? _games;
     private LocalShareSheet? _share;
+    private ReplayViewer? _viewer;
+    private ReplayOverlay? _replayOverlay;
+    private RunRecorder? _recorder;
+    private ReplayShelf? _shelf;
+    private SerialWriter? _recordWriter;
+    // The engine the next picture is drawn from: the live one, or the replay being watched.
+    private Engine? _drawn;
+    // Game frames the host has run, live or watching: what --frames and --keys count.
+    private long _ticks;
     private RenderTexture2D _target;
     private bool _hasTarget;
     private Letterbox _box;
@@ -87,25 +100,36 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         var device = new DesktopDevice(Capture);
         _adOverlay = new AdOverlay(_font, device.IsTurkish);
-        var engine = _engine = new Engine(GameEntry.OpenStore(), _audio, device, GameEntry.CreateAds(), _options.Seed);
+        var engine = _engine = _drawn = new Engine(GameEntry.OpenStore(), _audio, device, GameEntry.CreateRecordedAds(), _options.Seed);
         (_games, _share) = GameEntry.RegisterOnline(engine, engine.Store, CopyToClipboard);
         OnlineServices.EnsureRegistered(engine);
         _gamesOverlay = new GameServicesOverlay(_font, device.IsTurkish);
         _shareOverlay = new ShareSheetOverlay(_font, device.IsTurkish);
-        var first = _options.Gallery is not null || _options.Demo ? RegisterGalleries(engine) : GameEntry.Register(engine);
+        var galleries = _options.Gallery is not null || _options.Demo;
+        var first = galleries ? RegisterGalleries(engine) : GameEntry.Register(engine);
+        if (!galleries) RegisterReplays(engine);
+        _viewer = new ReplayViewer(engine, device.IsTurkish, _audio);
+        engine.Register<IReplayViewer>(_viewer);
+        _replayOverlay = new ReplayOverlay(_font);
         try
         {
             engine.StartScene(first);
+            if (_options.ReplayPath is { } replay) WatchFile(replay);
             Loop(engine, started);
         }
         finally
         {
+            _viewer.Close();
+            // A run under way is kept as it stands, on the shelf and in the --record file.
+            _recorder?.Finish();
+            _shelf?.Flush();
+            _recordWriter?.Flush();
             // Whatever happened, the player's progress reaches the disk.
             engine.Shutdown();
             if (engine.Store.SaveProblem is { } problem)
                 Console.Error.WriteLine($"Vorek Run: the progress of this session could not be saved on exit ({problem.Detail}).");
         }
-        if (_options.ScreenshotPath is { } path) SaveScreenshot(path, device.ScreenWidth, device.ScreenHeight);
+        if (_options.ScreenshotPath is { } path) SaveScreenshot(path, _drawn!.Device.ScreenWidth, _drawn.Device.ScreenHeight);
         if (_options.ReportFps) Console.WriteLine(_stats.Summary(engine.FrameCount));
         if (_times is not null && _options.FrameTimesPath is { } timesPath)
         {
@@ -125,6 +149,55 @@ internal sealed unsafe class DesktopHost : IDisposable
         return GalleryScreens.First;
     }
 
+    // Replays -------------------------------------------------------------------------------------
+
+    /// <summary>Every run is recorded and kept on the shelf beside the progress; with --record, in that file too.</summary>
+    private void RegisterReplays(Engine engine)
+    {
+        _shelf = ReplayShelf.Beside(engine.Store);
+        _recorder = GameEntry.RegisterReplays(engine, _shelf);
+        if (_options.RecordPath is not { } path) return;
+        _recordWriter = new SerialWriter();
+        _recorder.RunRecorded += run => _recordWriter.Enqueue($"the run for --record {path}", () =>
+        {
+            ReplayFiles.Write(path, run);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Vorek Run: the run was recorded to {path} (score {run.Score}, {run.Frames} frames{(run.Ended ? "" : ", left before its end")})."));
+        });
+    }
+
+    /// <summary>--replay: the recording is watched first; one that cannot be read or played leaves a normal start.</summary>
+    private void WatchFile(string path)
+    {
+        if (!ReplayFiles.TryRead(path, out var recording, out var reason))
+            Console.Error.WriteLine($"Vorek Run: the replay {path} cannot be read ({reason}); the game starts as usual.");
+        else if (!_viewer!.Watch(recording))
+            Console.Error.WriteLine($"Vorek Run: the replay {path} was refused; the game starts as usual.");
+    }
+
+    private bool Watching => _viewer is { IsWatching: true };
+
+    /// <summary>
+    /// One game frame: the replay's frames at its speed while one is watched (its last picture held
+    /// once it is over), else the live engine's. <paramref name="draw"/> asks for the picture.
+    /// </summary>
+    private void StepFrame(Engine live, bool draw)
+    {
+        if (_viewer is { IsWatching: true } viewer)
+        {
+            // The live game takes no frames while a replay is on, so its store's timed write would wait: it goes now.
+            if (!ReferenceEquals(_drawn, viewer.Replay!.Engine)) live.Store.Flush();
+            _drawn = viewer.Replay.Engine;
+            if (!viewer.Advance(draw ? DrawFrame : null) && draw) DrawFrame();
+        }
+        else
+        {
+            _drawn = live;
+            live.Step(draw ? DrawFrame : null);
+        }
+        _ticks++;
+    }
+
     private void Loop(Engine engine, TimeSpan started)
     {
         var limit = _options.Frames;
@@ -139,18 +212,29 @@ internal sealed unsafe class DesktopHost : IDisposable
             var frames = 1;
             if (!firstPicture && !_options.Uncapped) frames = WaitForFrames(ref last);
             else last = _wall.Elapsed.TotalSeconds;
-            if (limit is { } l) frames = (int)Math.Min(frames, l - engine.FrameCount);
+            if (limit is { } l) frames = (int)Math.Min(frames, l - _ticks);
             if (frames <= 0) break;
 
             var workStart = _wall.Elapsed.TotalSeconds;
-            _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.Device.ScreenWidth, engine.Device.ScreenHeight);
-            var ad = AdScreen.Of(engine.Ads);
-            // Escape reaches the game past a service screen: the game screen closes it as it closes its panels.
-            _input.Poll(engine.Input, _box, ad.Showing, ServiceScreenShowing);
-            if (ad.Showing && _input.PressedAt is { } pressed) AdOverlay.HandlePress(ad, ToCanvas(pressed, engine.Device));
-            else if (_input.PressedAt is { } press) PressServiceScreen(ToCanvas(press, engine.Device));
+            var shownDevice = Watching ? _viewer!.Replay!.Engine.Device : engine.Device;
+            _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), shownDevice.ScreenWidth, shownDevice.ScreenHeight);
+            if (Watching)
+            {
+                // The replay hears only its recording, and the live game only lets go of what it held.
+                _input.Poll(engine.Input, _box, adShowing: true);
+                if (_input.EscapePressed) _viewer!.Escape();
+                else if (_input.PressedAt is { } pressed) _viewer!.Press(ToCanvas(pressed, shownDevice));
+            }
+            else
+            {
+                var ad = AdScreen.Of(engine.Ads);
+                // Escape reaches the game past a service screen: the game screen closes it as it closes its panels.
+                _input.Poll(engine.Input, _box, ad.Showing, ServiceScreenShowing);
+                if (ad.Showing && _input.PressedAt is { } pressed) AdOverlay.HandlePress(ad, ToCanvas(pressed, engine.Device));
+                else if (_input.PressedAt is { } press) PressServiceScreen(ToCanvas(press, engine.Device));
+                WatchFocus(engine);
+            }
             if (_input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();
-            WatchFocus(engine);
             _audio!.Update(!firstPicture);
 
             Raylib.BeginDrawing();
@@ -160,7 +244,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             for (var i = 0; i < frames; i++)
             {
                 QueueScript(engine);
-                engine.Step(i == frames - 1 ? DrawFrame : null);
+                StepFrame(engine, draw: i == frames - 1);
             }
             var presentStart = _wall.Elapsed.TotalSeconds;
             Present();
@@ -193,7 +277,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 if (_options.ReportFps)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first picture after {(_wall.Elapsed - started).TotalMilliseconds:0} ms"));
             }
-            if (Raylib.WindowShouldClose() || (limit is { } n && engine.FrameCount >= n)) break;
+            if (Raylib.WindowShouldClose() || (limit is { } n && _ticks >= n)) break;
         }
     }
 
@@ -215,9 +299,16 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void QueueScript(Engine engine)
     {
         _due.Clear();
-        _options.Script.TakeDue(engine.FrameCount + 1, _due);
+        _options.Script.TakeDue(_ticks + 1, _due);
         foreach (var e in _due)
         {
+            if (Watching)
+            {
+                // A replay plays only its recording: a scripted Escape or tap works its controls.
+                if (e.Action == ScriptAction.Key && e.Key == Key.Escape) _viewer!.Escape();
+                else if (e.Action == ScriptAction.Tap) _viewer!.Press(e.Point);
+                continue;
+            }
             switch (e.Action)
             {
                 case ScriptAction.Key:
@@ -242,10 +333,13 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     // Drawing ------------------------------------------------------------------------------------
 
-    /// <summary>The engine's drawing step: the world, the canvases and any advertisement, into the render texture.</summary>
+    /// <summary>
+    /// The engine's drawing step: the world, the canvases and any advertisement, into the render
+    /// texture; for a replay, its world and canvases under the replay's controls.
+    /// </summary>
     private void DrawFrame()
     {
-        var engine = _engine!;
+        var engine = _drawn!;
         var start = _wall.Elapsed.TotalSeconds;
         EnsureTarget(engine.Device);
         Raylib.BeginTextureMode(_target);
@@ -254,10 +348,15 @@ internal sealed unsafe class DesktopHost : IDisposable
         _world!.Draw(engine.ActiveScene, w, h);
         _worldSeconds += _wall.Elapsed.TotalSeconds - start;
         _ui!.Draw(engine.ActiveScene, w, h, engine.Time.UnscaledTime);
-        var ad = AdScreen.Of(engine.Ads);
-        if (_games is not null) _gamesOverlay!.Draw(_games, w, h);
-        if (_share is not null) _shareOverlay!.Draw(_share, w, h);
-        if (ad.Showing) _adOverlay!.Draw(ad, w, h, engine.Time.UnscaledTime);
+        if (_viewer is { IsWatching: true } viewer && ReferenceEquals(engine, viewer.Replay!.Engine))
+            _replayOverlay!.Draw(viewer, w, h, engine.Time.UnscaledTime);
+        else
+        {
+            var ad = AdScreen.Of(engine.Ads);
+            if (_games is not null) _gamesOverlay!.Draw(_games, w, h);
+            if (_share is not null) _shareOverlay!.Draw(_share, w, h);
+            if (ad.Showing) _adOverlay!.Draw(ad, w, h, engine.Time.UnscaledTime);
+        }
         Raylib.EndTextureMode();
         var seconds = _wall.Elapsed.TotalSeconds - start;
         _drawSeconds += seconds;
@@ -360,7 +459,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>The pointer turns into a hand over anything that can be pressed.</summary>
     private void PointAtButtons(Engine engine)
     {
-        var hand = engine.Ui.Hovered is Button { interactable: true };
+        var hand = _viewer is { IsWatching: true } viewer
+            ? ReplayHud.HitTest(ToCanvas(_box.ToLogical(Raylib.GetMousePosition()), viewer.Replay!.Engine.Device), viewer.IsOver) != ReplayHudButton.None
+            : engine.Ui.Hovered is Button { interactable: true };
         if (hand == _handCursor) return;
         _handCursor = hand;
         Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);

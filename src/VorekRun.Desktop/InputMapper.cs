@@ -40,6 +40,9 @@ internal sealed class InputMapper
     /// <summary>F11 was pressed this picture.</summary>
     public bool FullScreenToggled { get; private set; }
 
+    /// <summary>Escape was pressed this picture, whether or not the game heard it (a replay's controls close on it).</summary>
+    public bool EscapePressed { get; private set; }
+
     /// <summary>Where the mouse was pressed this picture (logical pixels), if it was.</summary>
     public Vector2? PressedAt => _pointer.PressedAt;
 
@@ -60,6 +63,7 @@ internal sealed class InputMapper
         // The pressed-key queue also holds keys tapped and let go between two pictures.
         _pressed.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add(k);
+        EscapePressed = _pressed.Contains((int)KeyboardKey.Escape);
         foreach (var (from, to) in Keys)
         {
             var pressed = _pressed.Contains((int)from);

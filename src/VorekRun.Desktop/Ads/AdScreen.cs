@@ -1,4 +1,5 @@
 using VorekRun.Platform.Services;
+using VorekRun.Replays;
 
 namespace VorekRun.Desktop.Ads;
 
@@ -14,6 +15,8 @@ internal readonly record struct AdScreen(bool Showing, string Placement, float S
         if (!ads.IsShowing) return default;
         return ads switch
         {
+            // The recorder only listens in; the advertisement on screen is the one it wraps.
+            RecordingAds recording => Of(recording.Inner),
             LocalRewardedAds local => new AdScreen(true, local.Placement ?? "", local.SecondsLeft, local.AdSeconds, local.CanClose, local.Close),
             ScriptedAds scripted => new AdScreen(true, "", 0f, 0f, true, () => scripted.Finish(ShowResult.Skipped)),
             _ => new AdScreen(true, "", 0f, 0f, false, null),

@@ -280,6 +280,9 @@ public sealed class Engine
         }
         finally
         {
+            // A frame that threw is over too: what the host queues next is the player's.
+            Input.FrameRunning = false;
+            InFrame = false;
             Leave(outer);
         }
     }
@@ -294,6 +297,7 @@ public sealed class Engine
 
         // 1
         Input.BeginFrame();
+        Input.FrameRunning = true;
         Ui.Process(this);
         if (scene is not null)
         {
@@ -343,6 +347,7 @@ public sealed class Engine
             StartScene(name);
         }
         Store.Tick(Time.UnscaledTime);
+        Input.FrameRunning = false;
         InFrame = false;
         FrameEnded?.Invoke();
     }

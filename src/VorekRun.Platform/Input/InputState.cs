@@ -22,8 +22,12 @@ public readonly record struct Touch(TouchPhase Phase, Vector2 Position);
 /// </summary>
 public sealed class InputState
 {
-    private readonly Queue<InputEvent> _queue = new();
+    private readonly Queue<Queued> _queue = new();
     private readonly List<InputEvent> _taken = new();
+    private readonly List<bool> _takenByGame = new();
+
+    /// <summary>An event waiting for its frame, and whether the game queued it itself while a frame ran.</summary>
+    private readonly record struct Queued(InputEvent Event, bool ByGame);
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
@@ -45,15 +49,15 @@ public sealed class InputState
 
     // Feeding (host or tests) -------------------------------------------------------------------
 
-    public void QueuePointerDown(Vector2 position) => _queue.Enqueue(new InputEvent(InputEventKind.PointerDown, position));
-    public void QueuePointerMove(Vector2 position) => _queue.Enqueue(new InputEvent(InputEventKind.PointerMove, position));
-    public void QueuePointerUp(Vector2 position) => _queue.Enqueue(new InputEvent(InputEventKind.PointerUp, position));
-    public void QueueKeyDown(Key key) => _queue.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));
-    public void QueueKeyUp(Key key) => _queue.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key));
-    public void QueueChar(char c) => _queue.Enqueue(new InputEvent(InputEventKind.Typed, Typed: c));
+    public void QueuePointerDown(Vector2 position) => Enqueue(new InputEvent(InputEventKind.PointerDown, position));
+    public void QueuePointerMove(Vector2 position) => Enqueue(new InputEvent(InputEventKind.PointerMove, position));
+    public void QueuePointerUp(Vector2 position) => Enqueue(new InputEvent(InputEventKind.PointerUp, position));
+    public void QueueKeyDown(Key key) => Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));
+    public void QueueKeyUp(Key key) => Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key));
+    public void QueueChar(char c) => Enqueue(new InputEvent(InputEventKind.Typed, Typed: c));
 
     /// <summary>Queues one recorded event as it was first queued (a replay feeding a frame).</summary>
-    public void Queue(in InputEvent e) => _queue.Enqueue(e);
+    public void Queue(in InputEvent e) => Enqueue(e);
 
     /// <summary>A key pressed and released, as one tap.</summary>
     public void QueueKeyTap(Key key)
@@ -70,6 +74,17 @@ public sealed class InputState
     }
 
     public int PendingEvents => _queue.Count;
+
+    /// <summary>A frame is running: what is queued now comes from the game itself (a start button's tap), not from the player.</summary>
+    internal bool FrameRunning { get; set; }
+
+    /// <summary>
+    /// The game queued the taken event at <paramref name="index"/> itself, during an earlier frame.
+    /// A recording leaves it out: a replay's game queues it again.
+    /// </summary>
+    public bool TakenByGame(int index) => _takenByGame[index];
+
+    private void Enqueue(in InputEvent e) => _queue.Enqueue(new Queued(e, FrameRunning));
 
     /// <summary>The events this frame took from the queue, in order (a recorder reads them).</summary>
     public IReadOnlyList<InputEvent> Taken => _taken;
@@ -91,6 +106,7 @@ public sealed class InputState
     {
         _queue.Clear();
         _taken.Clear();
+        _takenByGame.Clear();
         Array.Clear(_held);
         Array.Clear(_down);
         Array.Clear(_up);
@@ -110,15 +126,17 @@ public sealed class InputState
         Array.Clear(_down);
         Array.Clear(_up);
         _taken.Clear();
+        _takenByGame.Clear();
         if (_typed.Length > 0) _typed.Clear();
 
         var typedChanged = false;
         while (_queue.Count > 0)
         {
-            var e = _queue.Peek();
-            if (!Take(e, ref typedChanged)) break;
+            var queued = _queue.Peek();
+            if (!Take(queued.Event, ref typedChanged)) break;
             _queue.Dequeue();
-            _taken.Add(e);
+            _taken.Add(queued.Event);
+            _takenByGame.Add(queued.ByGame);
         }
         TypedText = typedChanged ? _typed.ToString() : "";
     }

@@ -4,6 +4,7 @@ using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.Storage;
+using VorekRun.Replays;
 using VorekRun.Screens;
 
 namespace VorekRun.Host;
@@ -53,6 +54,26 @@ public static class GameEntry
 
     /// <summary>What replays a run for the embedded board before it takes the score: the game's own rules.</summary>
     public static IScoreVerifier ScoreVerifier() => new Replays.RunVerifier();
+
+    /// <summary>The advertisements of <see cref="CreateAds"/>, with their answers noted for the run's recording.</summary>
+    public static RecordingAds CreateRecordedAds() => new(CreateAds());
+
+    /// <summary>
+    /// Records every run of the game screen and keeps it on the shelf (the best run and the last
+    /// ten); both become services of the engine, which must have been given recording ads
+    /// (<see cref="CreateRecordedAds"/>), or the runs' advertisement answers would go unrecorded.
+    /// </summary>
+    public static RunRecorder RegisterReplays(Engine engine, ReplayShelf shelf)
+    {
+        if (engine.Ads is not RecordingAds ads)
+            throw new ArgumentException("The engine's advertisements must be recording ones (GameEntry.CreateRecordedAds).", nameof(engine));
+        var recorder = RunRecorder.Attach(engine, ads);
+        recorder.RunRecorded += shelf.Keep;
+        engine.Register(recorder);
+        engine.Register(shelf);
+        engine.Register<IBestRun>(shelf);
+        return recorder;
+    }
 
     /// <summary>
     /// The online services: the leaderboard (the server named by VOREK_LEADERBOARD_URL, else the

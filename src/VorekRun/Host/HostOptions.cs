@@ -27,6 +27,9 @@ public sealed class HostOptions
                               the median, p99 and worst picture when quitting
           --uncapped          one game frame per picture, as fast as it draws (measuring)
           --mute              no sound
+          --record FILE       also write each run played to FILE (the latest run, when it
+                              ends and when quitting)
+          --replay FILE       watch the recorded run in FILE first (Escape closes it)
           --help              this text
         """;
 
@@ -42,6 +45,8 @@ public sealed class HostOptions
     public string? FrameTimesPath { get; private set; }
     public bool Uncapped { get; private set; }
     public bool Mute { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
     public bool Help { get; private set; }
     public List<string> Warnings { get; } = new();
 
@@ -109,11 +114,42 @@ public sealed class HostOptions
                     break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--mute": o.Mute = true; break;
+                case "--record":
+                    if (Value() is { } r)
+                    {
+                        if (r.Length > 0) o.RecordPath = r;
+                        else o.Warnings.Add("--record wants a file name; ignored.");
+                    }
+                    break;
+                case "--replay":
+                    if (Value() is { } rp)
+                    {
+                        if (rp.Length > 0) o.ReplayPath = rp;
+                        else o.Warnings.Add("--replay wants a file name; ignored.");
+                    }
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Warnings.Add($"Unknown option \"{a}\"; ignored (see --help)."); break;
             }
         }
+        o.Validate();
         return o;
+    }
+
+    /// <summary>Checks that go beyond one option: what the options together ask for.</summary>
+    private void Validate()
+    {
+        if (RecordPath is { } record && ReplayPath is { } replay && SamePath(record, replay))
+        {
+            Warnings.Add("--record and --replay name the same file; the recording to watch is kept, --record is ignored.");
+            RecordPath = null;
+        }
+    }
+
+    private static bool SamePath(string a, string b)
+    {
+        try { return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return string.Equals(a, b, StringComparison.Ordinal); }
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

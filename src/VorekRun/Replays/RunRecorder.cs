@@ -155,13 +155,16 @@ public sealed class RunRecorder
     {
         var frame = Frame;
         if (frame <= 0) return;
-        var taken = _engine.Input.Taken;
+        var input = _engine.Input;
+        var taken = input.Taken;
         var edge = false;
         for (var i = 0; i < taken.Count; i++)
             if (taken[i].Kind is InputEventKind.PointerDown or InputEventKind.PointerUp) edge = true;
         var lastMove = -1;
         for (var i = 0; i < taken.Count; i++)
         {
+            // What the game queued itself it queues again in the replay.
+            if (input.TakenByGame(i)) continue;
             var e = taken[i];
             switch (e.Kind)
             {

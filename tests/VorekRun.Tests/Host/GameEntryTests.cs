@@ -3,7 +3,9 @@ using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.Storage;
+using VorekRun.Replays;
 using VorekRun.Screens;
+using VorekRun.Tests.Run;
 
 namespace VorekRun.Tests.Host;
 
@@ -48,4 +50,42 @@ public sealed class GameEntryTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_folder.FullName, EmbeddedLeaderboardService.FileName)));
         engine.Shutdown();
     }
+
+    [Fact]
+    public void Every_run_the_desktop_plays_is_recorded_and_kept_on_the_shelf_beside_the_progress()
+    {
+        var ads = GameEntry.CreateRecordedAds();
+        Assert.IsType<LocalRewardedAds>(ads.Inner);
+        var h = new Harness(seed: 5, store: RunReplayTestsSaved(), ads: new RecordingAds(new ScriptedAds()));
+        var shelf = new ReplayShelf(Path.Combine(_folder.FullName, ReplayShelf.FolderName));
+        var recorder = GameEntry.RegisterReplays(h.Engine, shelf);
+        Assert.True(h.Engine.TryGet<RunRecorder>(out var registered) && ReferenceEquals(recorder, registered));
+        Assert.True(h.Engine.TryGet<ReplayShelf>(out var registeredShelf) && ReferenceEquals(shelf, registeredShelf));
+
+        h.Open(GameScreen.Name);
+        var player = new RecordingPlayer(h);
+        for (var i = 0; i < 600; i++)
+        {
+            player.BeforeFrame();
+            h.Engine.Step();
+            player.AfterFrame();
+        }
+        // The host quits mid-run: the run is kept as it stands.
+        Assert.Empty(shelf.Last);
+        recorder.Finish();
+        var kept = Assert.Single(shelf.Last);
+        Assert.False(kept.Ended);
+        Assert.Equal(600, kept.Frames);
+        shelf.Flush();
+        Assert.Equal(kept.FinalHash, new ReplayShelf(shelf.Folder).Best!.FinalHash);
+    }
+
+    [Fact]
+    public void Replays_need_the_recording_ads_or_the_runs_advertisement_answers_would_be_lost()
+    {
+        var engine = new Engine(ads: GameEntry.CreateAds(), seed: 7);
+        Assert.Throws<ArgumentException>(() => GameEntry.RegisterReplays(engine, new ReplayShelf(_folder.FullName)));
+    }
+
+    private static MemoryKeyValueStore RunReplayTestsSaved() => Tests.Replays.RunReplayTests.Saved(character: 1);
 }

@@ -28,7 +28,7 @@ public class HostOptionsTests
         [
             "--frames", "700", "--screenshot", "/tmp/x y.png", "--seed", "18446744073709551615", "--keys", "60:Up,70:tap=1/2",
             "--window", "800X600", "--demo", "--gallery", "Look3", "--fps", "--uncapped", "--mute", "--help",
-            "--frame-times", "/tmp/times.tsv",
+            "--frame-times", "/tmp/times.tsv", "--record", "/tmp/koşu.replay", "--replay", "best.replay",
         ]);
 
         Assert.Empty(o.Warnings);
@@ -39,6 +39,8 @@ public class HostOptionsTests
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
         Assert.Equal("Look3", o.Gallery);
         Assert.Equal("/tmp/times.tsv", o.FrameTimesPath);
+        Assert.Equal("/tmp/koşu.replay", o.RecordPath);
+        Assert.Equal("best.replay", o.ReplayPath);
         Assert.True(o.Demo && o.ReportFps && o.Uncapped && o.Mute && o.Help);
         Assert.True(HostOptions.Parse(["-h"]).Help);
     }
@@ -78,11 +80,15 @@ public class HostOptionsTests
     [Theory]
     [InlineData("--screenshot")]
     [InlineData("--frame-times")]
+    [InlineData("--record")]
+    [InlineData("--replay")]
     public void An_empty_file_name_is_refused(string option)
     {
         var o = HostOptions.Parse([option, ""]);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.FrameTimesPath);
+        Assert.Null(o.RecordPath);
+        Assert.Null(o.ReplayPath);
         Assert.Contains(option, Assert.Single(o.Warnings), StringComparison.Ordinal);
     }
 
@@ -94,6 +100,8 @@ public class HostOptionsTests
     [InlineData("--keys")]
     [InlineData("--window")]
     [InlineData("--gallery")]
+    [InlineData("--record")]
+    [InlineData("--replay")]
     public void An_option_missing_its_value_says_so_and_leaves_the_next_option_alone(string option)
     {
         foreach (var args in new[] { new[] { "--mute", option }, new[] { option, "--mute" } })
@@ -119,6 +127,19 @@ public class HostOptionsTests
         Assert.True(o.ReportFps);
     }
 
+    [Theory]
+    [InlineData("run.replay", "run.replay")]
+    [InlineData("run.replay", "./run.replay")]
+    [InlineData("/tmp/a/../run.replay", "/tmp/run.replay")]
+    public void Recording_into_the_file_being_watched_is_refused_so_the_watched_run_is_not_written_over(string record, string replay)
+    {
+        var o = HostOptions.Parse(["--record", record, "--replay", replay]);
+        Assert.Null(o.RecordPath);
+        Assert.Equal(replay, o.ReplayPath);
+        Assert.Contains("--record", Assert.Single(o.Warnings), StringComparison.Ordinal);
+        Assert.Empty(HostOptions.Parse(["--record", "new.replay", "--replay", replay]).Warnings);
+    }
+
     [Fact]
     public void Script_mistakes_join_the_warnings_and_the_good_entries_still_play()
     {
@@ -134,7 +155,7 @@ public class HostOptionsTests
     [Fact]
     public void The_help_names_every_option_the_parser_knows()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--seed", "--keys", "--window", "--demo", "--gallery", "--fps", "--frame-times", "--uncapped", "--mute", "--help" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--seed", "--keys", "--window", "--demo", "--gallery", "--fps", "--frame-times", "--uncapped", "--mute", "--record", "--replay", "--help" })
         {
             Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
             Assert.DoesNotContain(HostOptions.Parse([option]).Warnings, w => w.StartsWith("Unknown option", StringComparison.Ordinal));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using VorekRun.Platform.Input;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.Storage;
 using VorekRun.Replays;
@@ -65,6 +66,31 @@ public class RunReplayTests
         Assert.Equal(now.score, snapshot.FinalScore);
         Leave(live);
         ReplayAndCompare(snapshot, played.Hashes, rulesOnly: true);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Up)]
+    public void A_run_started_by_the_start_button_or_a_key_verifies(Key start)
+    {
+        // The start button answers Enter (or a click) by queueing the up tap itself; the replay's
+        // button queues it again, so only the player's Enter may be in the recording.
+        var ads = new RecordingAds(new ScriptedAds());
+        var live = new Harness(3UL, false, Saved(0), ads);
+        var recorder = RunRecorder.Attach(live.Engine, ads);
+        live.Open(GameScreen.Name);
+        for (var f = 1; f <= 400; f++)
+        {
+            if (f == 100) live.Engine.Input.QueueKeyTap(start);
+            if (f == 200) live.Engine.Input.QueueKeyTap(Key.Left);
+            live.Engine.Step();
+        }
+        var run = recorder.Snapshot()!;
+        Assert.True(live.Engine.ActiveScene!.FindComponent<GameManager>()!.isGameStarted);
+        Leave(live);
+        var verdict = new RunVerifier().Verify(run);
+        Assert.True(verdict.Verified, verdict.Reason);
+        Assert.DoesNotContain(run.Inputs, i => i.Event.Key == Key.Up && start != Key.Up);
     }
 
     internal sealed record Played(Harness Harness, RunRecorder Recorder, RecordingPlayer Player, List<RunRecording> Runs,

@@ -1,0 +1,152 @@
+using System.Numerics;
+using VorekRun.Platform.Audio;
+using VorekRun.Platform.Core;
+using VorekRun.Replays;
+
+namespace VorekRun.Host;
+
+/// <summary>
+/// Watching a recorded run in a host, without a window: it plays the recording on an engine of its
+/// own (<see cref="RunReplay"/>, in full, so it can be drawn) at 1×, 2× or 4× (replay frames per
+/// game frame), takes the presses on the replay's controls (<see cref="ReplayHud"/>) and Escape, and
+/// holds the last picture once the recording is over. The live game is neither stepped nor fed
+/// while a replay is on, and comes back as it was: its music and the current engine included. The
+/// replay hears nothing live, only its recording.
+/// </summary>
+public sealed class ReplayViewer : IReplayViewer
+{
+    private readonly Engine? _live;
+    private readonly IAudio? _audio;
+    private readonly Action<string> _log;
+    private string? _liveMusic;
+    private float _liveVolume;
+    private bool _stopped;
+
+    /// <param name="live">The engine a replay is watched from; it is made the current one again on closing.</param>
+    /// <param name="audio">What the replay plays its sounds on (the host's own), or null for none.</param>
+    public ReplayViewer(Engine? live, bool turkish, IAudio? audio = null, Action<string>? log = null)
+    {
+        _live = live;
+        Turkish = turkish;
+        _audio = audio;
+        _log = log ?? (static line => Console.Error.WriteLine($"Vorek Run: {line}"));
+    }
+
+    /// <summary>The texts are shown in the device's language.</summary>
+    public bool Turkish { get; }
+
+    /// <summary>The replay on screen, or null.</summary>
+    public RunReplay? Replay { get; private set; }
+
+    public bool IsWatching => Replay is not null;
+
+    /// <summary>Replay frames per game frame: 1, 2 or 4.</summary>
+    public int Speed { get; private set; } = 1;
+
+    /// <summary>The recording has played to its end (or stopped): the last picture holds.</summary>
+    public bool IsOver => Replay is { } r && (r.IsOver || _stopped);
+
+    public bool Watch(RunRecording recording)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        if (IsWatching)
+        {
+            _log("a replay is already on screen; close it first.");
+            return false;
+        }
+        if (RunVerifier.StartProblem(recording) is { } problem)
+        {
+            _log($"this replay cannot be played: {problem}.");
+            return false;
+        }
+        (_liveMusic, _liveVolume) = _audio is null ? (null, 0f) : (_audio.Music, _audio.MusicVolume);
+        try
+        {
+            Replay = RunReplay.Start(recording, rulesOnly: false, _audio);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log($"this replay cannot be played: it failed to start ({e.GetType().Name}: {e.Message}).");
+            RestoreLive();
+            return false;
+        }
+        Speed = 1;
+        _stopped = false;
+        return true;
+    }
+
+    /// <summary>
+    /// One game frame of the host: plays <see cref="Speed"/> frames of the recording, <paramref name="draw"/>
+    /// drawing the last of them. False when nothing was played (the recording is over; the host draws
+    /// the held picture itself).
+    /// </summary>
+    public bool Advance(Action? draw = null)
+    {
+        if (Replay is not { } replay || IsOver) return false;
+        for (var i = 0; i < Speed && !replay.IsOver; i++)
+        {
+            var last = i == Speed - 1 || replay.Frame + 1 >= replay.Recording.Frames;
+            try
+            {
+                replay.Step(last ? draw : null);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A replay that fails must not take the player's game down with it: it stops where it got to.
+                _log($"the replay stopped at frame {replay.Frame} of {replay.Recording.Frames} ({e.GetType().Name}: {e.Message}).");
+                _stopped = true;
+                return i > 0;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>1× → 2× → 4× → 1×.</summary>
+    public void ToggleSpeed() => Speed = Speed switch { 1 => 2, 2 => 4, _ => 1 };
+
+    /// <summary>
+    /// A press at a canvas point while a replay is on: the speed toggle or the close button, and
+    /// nothing else: true means the press was the replay's (every press is, while one is on screen).
+    /// </summary>
+    public bool Press(Vector2 canvasPoint)
+    {
+        if (!IsWatching) return false;
+        switch (ReplayHud.HitTest(canvasPoint, IsOver))
+        {
+            case ReplayHudButton.Speed: ToggleSpeed(); break;
+            case ReplayHudButton.Close: Close(); break;
+        }
+        return true;
+    }
+
+    /// <summary>Escape while a replay is on closes it; true when it was the replay's.</summary>
+    public bool Escape()
+    {
+        if (!IsWatching) return false;
+        Close();
+        return true;
+    }
+
+    /// <summary>Puts the replay away and gives the live game back as it was.</summary>
+    public void Close()
+    {
+        if (Replay is not { } replay) return;
+        Replay = null;
+        try { replay.Close(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log($"the replay did not close cleanly ({e.GetType().Name}: {e.Message}).");
+        }
+        RestoreLive();
+    }
+
+    private void RestoreLive()
+    {
+        if (_audio is not null)
+        {
+            _audio.Music = _liveMusic;
+            _audio.MusicVolume = _liveVolume;
+        }
+        _live?.MakeCurrent();
+    }
+}
