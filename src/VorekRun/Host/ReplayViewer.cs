@@ -21,6 +21,7 @@ public sealed class ReplayViewer : IReplayViewer
     private string? _liveMusic;
     private float _liveVolume;
     private bool _stopped;
+    private int _settled;
 
     /// <param name="live">The engine a replay is watched from; it is made the current one again on closing.</param>
     /// <param name="audio">What the replay plays its sounds on (the host's own), or null for none.</param>
@@ -43,8 +44,14 @@ public sealed class ReplayViewer : IReplayViewer
     /// <summary>Replay frames per game frame: 1, 2 or 4.</summary>
     public int Speed { get; private set; } = 1;
 
-    /// <summary>The recording has played to its end (or stopped): the last picture holds.</summary>
-    public bool IsOver => Replay is { } r && (r.IsOver || _stopped);
+    /// <summary>
+    /// Frames the replay runs on past the end of a run that reached its game-over tab, so the tab
+    /// has slid in when the picture holds.
+    /// </summary>
+    public const int SettleFrames = 90;
+
+    /// <summary>The recording has played to its end (and its game-over tab settled), or stopped: the last picture holds.</summary>
+    public bool IsOver => Replay is { } r && ((r.IsOver && _settled >= (r.Recording.Ended ? SettleFrames : 0)) || _stopped);
 
     public bool Watch(RunRecording recording)
     {
@@ -72,6 +79,7 @@ public sealed class ReplayViewer : IReplayViewer
         }
         Speed = 1;
         _stopped = false;
+        _settled = 0;
         return true;
     }
 
@@ -83,12 +91,17 @@ public sealed class ReplayViewer : IReplayViewer
     public bool Advance(Action? draw = null)
     {
         if (Replay is not { } replay || IsOver) return false;
-        for (var i = 0; i < Speed && !replay.IsOver; i++)
+        for (var i = 0; i < Speed && !IsOver; i++)
         {
-            var last = i == Speed - 1 || replay.Frame + 1 >= replay.Recording.Frames;
+            var last = i == Speed - 1 || IsLastFrame(replay);
             try
             {
-                replay.Step(last ? draw : null);
+                if (replay.IsOver)
+                {
+                    replay.Coast(last ? draw : null);
+                    _settled++;
+                }
+                else replay.Step(last ? draw : null);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -100,6 +113,9 @@ public sealed class ReplayViewer : IReplayViewer
         }
         return true;
     }
+
+    private bool IsLastFrame(RunReplay replay) =>
+        replay.IsOver ? _settled + 1 >= SettleFrames : replay.Frame + 1 >= replay.Recording.Frames && !replay.Recording.Ended;
 
     /// <summary>1× → 2× → 4× → 1×.</summary>
     public void ToggleSpeed() => Speed = Speed switch { 1 => 2, 2 => 4, _ => 1 };

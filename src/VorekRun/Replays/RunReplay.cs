@@ -84,6 +84,16 @@ public sealed class RunReplay
     }
 
     /// <summary>
+    /// Runs a frame past the recording's end with no input (a viewer lets the game-over tab finish
+    /// sliding in). Nothing the recording proves changes: it ended before this frame.
+    /// </summary>
+    public void Coast(Action? draw = null)
+    {
+        if (!IsOver) throw new InvalidOperationException("The recording is still playing; coasting starts after its last frame.");
+        Engine.Step(draw);
+    }
+
+    /// <summary>
     /// Plays to the end of the recording (or until <paramref name="cancel"/>); true when it got there.
     /// <paramref name="onFrame"/> hears each frame's number and state hash.
     /// </summary>

@@ -38,6 +38,21 @@ public sealed class ReplayViewerTests(WatchedRun run) : IClassFixture<WatchedRun
     private ReplayViewer Viewer(IAudio? audio = null) => new(run.Live.Engine, turkish: false, audio, _log.Add);
 
     [Fact]
+    public void A_run_that_reached_its_game_over_tab_plays_on_until_the_tab_has_slid_in()
+    {
+        var played = RunReplayTests.Play(42UL, 0, false, 2400);
+        var ended = played.Runs.First(r => r.Ended);
+        RunReplayTests.Leave(played.Harness);
+        var viewer = new ReplayViewer(null, turkish: false, log: _log.Add);
+        Assert.True(viewer.Watch(ended));
+        while (viewer.Advance()) { }
+        var replay = viewer.Replay!;
+        Assert.Equal(ended.Frames + ReplayViewer.SettleFrames, replay.Engine.FrameCount - ended.Clock.FrameCount);
+        Assert.True(replay.Run!.IsOver);
+        viewer.Close();
+    }
+
+    [Fact]
     public void Each_game_frame_plays_one_two_or_four_replay_frames_draws_once_and_ends_in_the_recorded_state()
     {
         var viewer = Viewer();
