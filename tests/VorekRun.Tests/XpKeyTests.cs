@@ -62,6 +62,7 @@ public class XpKeyTests
         h.Store.SetString(SaveKeys.UserName, "Ali");
         var board = new ScriptedLeaderboard(h.Engine.MainThread);
         var games = new LocalGameServices(h.Engine.MainThread, achievements: [new OnlineSettings().Achievement(false)]);
+        h.Engine.Register<VorekRun.Replays.IBestRun>(new HighScoreShelf(h.Store));
         h.OpenGame(board, games);
         var online = h.Online();
 
@@ -112,6 +113,7 @@ public class XpKeyTests
         var h = new Harness();
         h.Store.SetInt(SaveKeys.SaveU, 1);
         var board = new ScriptedLeaderboard(h.Engine.MainThread);
+        h.Engine.Register<VorekRun.Replays.IBestRun>(new HighScoreShelf(h.Store));
         h.OpenGame(board);
         GameManager.Instance!.score = 300f;
         PlayerMotor.Instance1!.Crash();

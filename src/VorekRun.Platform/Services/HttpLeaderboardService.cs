@@ -88,7 +88,7 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
         _http.Dispose();
     }
 
-    private static readonly SubmitAnswer Unreachable = new("the leaderboard server could not be reached, or did not answer in time");
+    private static readonly SubmitAnswer Unreachable = new(LeaderboardSubmits.Unreachable);
 
     private readonly record struct SubmitAnswer(string? Reason);
 

@@ -29,6 +29,9 @@ public static class LeaderboardSubmits
 {
     public const string NoRecording = "there is no recording of the run, so the score cannot be checked";
 
+    /// <summary>Why a submit failed when no board answered it (offline, out of reach, too slow): the game shows it as no connection.</summary>
+    public const string Unreachable = "the leaderboard server could not be reached, or did not answer in time";
+
     public static string TooLarge => $"the run's recording is larger than {LeaderboardRules.MaxRecordingBytes} bytes";
 
     public static void SubmitScore(this ILeaderboardService service, string memberId, int score, int boardId, byte[]? recording,

@@ -4,6 +4,7 @@ using VorekRun.Platform.Animation;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
+using VorekRun.Replays;
 using VorekRun.Save;
 using VorekRun.Ui;
 
@@ -11,8 +12,9 @@ namespace VorekRun.Online;
 
 /// <summary>
 /// The online leaderboard on the game screen: the player picks a user name once, sends the high
-/// score under it, and opens the top ten of the board. Every service call answers in a later
-/// frame; a failure changes nothing on screen and is not reported.
+/// score under it with the recording of the run that reached it, and opens the top ten of the
+/// board, whose first place's run can be watched. Every service call answers in a later frame. A
+/// failed list changes nothing on screen; what became of a score sent shows on the panel's line.
 /// </summary>
 public sealed class LeaderBoardControll : Component
 {
@@ -40,6 +42,10 @@ public sealed class LeaderBoardControll : Component
     public Animator Anim = null!;
     /// <summary>The player's own line.</summary>
     public Label Rank1 = null!;
+    /// <summary>The panel's one-line answers (a score sent, a run fetched); only shows.</summary>
+    public Label Status = null!;
+    /// <summary>Watches first place's run, where the host can show it.</summary>
+    public WatchFirstButton WatchFirst = null!;
 
     private ILeaderboardService _service = null!;
     private int _shownScore = -1;
@@ -112,6 +118,7 @@ public sealed class LeaderBoardControll : Component
     public void ShowScore()
     {
         LeaderBoard.SetActive(true);
+        Status.Text = "";
         Anim.SetTrigger(SavedU == 1 ? "Hide" : "Show");
         _service.GetScoreList(ID, MaxScores, ShowList);
     }
@@ -121,9 +128,26 @@ public sealed class LeaderBoardControll : Component
         // PlayerScore always holds the stored high score in decimal.
         if (!int.TryParse(PlayerScore.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score)) return;
         if (!FairScore.MaySend(Engine, score)) return;
-        // The board takes a score only with the run that reached it; the high score's run is not kept
-        // yet, so the board answers with its reason and keeps nothing.
-        _service.SubmitScore(MemerId.text, score, ID, recording: null, (_, _) => { });
+        var turkish = Engine.Device.IsTurkish;
+        // The board takes a score only with the run that reached it. A best set before runs were
+        // recorded has none: sending it would only be refused, so the player learns how to get one.
+        if (!Engine.TryGet<IBestRun>(out var shelf) || shelf.Best is not { } best || best.Score != score)
+        {
+            Status.Text = BoardLines.NotRecorded.Pick(turkish);
+            return;
+        }
+        byte[] recording;
+        try
+        {
+            recording = RunRecordingFormat.Write(best);
+        }
+        catch (RecordingRefusedException refused)
+        {
+            Status.Text = BoardLines.Submitted(false, refused.Reason, turkish);
+            return;
+        }
+        Status.Text = BoardLines.Sending.Pick(turkish);
+        _service.SubmitScore(MemerId.text, score, ID, recording, (taken, reason) => Status.Text = BoardLines.Submitted(taken, reason, turkish));
     }
 
     // Texts ------------------------------------------------------------------------------------------
@@ -137,8 +161,9 @@ public sealed class LeaderBoardControll : Component
 
     private void ShowList(bool ok, IReadOnlyList<LeaderboardEntry> entries)
     {
-        // A failed list keeps the rows as they were.
+        // A failed list keeps the rows as they were, and the watch button with them.
         if (!ok) return;
+        WatchFirst.Offer(ID, entries.Count > 0 ? entries[0] : null);
         var rows = Math.Min(MaxScores, Entries.Length);
         var shown = Math.Min(entries.Count, rows);
         for (var j = 0; j < shown; j++) Entries[j].Text = Row(entries[j]);

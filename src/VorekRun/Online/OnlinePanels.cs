@@ -40,6 +40,10 @@ public static class OnlinePanels
     private static readonly LocalizedText Best = new("En iyi", "Best");
     private static readonly LocalizedText Submit = new("Skoru gönder", "Send score");
     private static readonly LocalizedText MyBest = new("En yüksek skorum", "My best score");
+    private static readonly LocalizedText WatchFirst = new("1.'yi izle", "Watch #1");
+
+    // The top-ten rows, one under the other.
+    private const int RowPitch = 70;
 
     /// <summary>
     /// Adds the online corner to a screen's canvas. <paramref name="hideForPicture"/> are up to
@@ -80,16 +84,21 @@ public static class OnlinePanels
         var rank = UiKit.Text(lt, "Rank", "", 40, UiKit.TopLeft, new Vector2(290, -145), new Vector2(480, 60), Palette.White, TextAlign.Left);
         // The head of the list's first column: the rows start with their rank.
         UiKit.Text(lt, "RankCaption", "", 32, UiKit.TopLeft, new Vector2(50, -212), new Vector2(360, 44), Palette.Muted, TextAlign.Left);
+        // Right of that head, over the first row: first place's run to watch, see-through until there is one.
+        var watchFirst = UiKit.Button(lt, "WatchFirstBtn", WatchFirst.Pick(tr), UiKit.TopRight, new Vector2(-40, -206), new Vector2(300, 54),
+            Palette.Mana, null, icon: "play", fontSize: 30f);
         var rows = new Label[10];
         for (var i = 0; i < rows.Length; i++)
         {
             if (i % 2 == 0)
-                UiKit.Panel(lt, "Stripe" + i, UiKit.Top, new Vector2(0, -262 - i * 74), new Vector2(760, 70), Color(0xffffff, 0.05f), 18f).RaycastTarget = false;
-            rows[i] = UiKit.Text(lt, "Entry" + i, "", 40, UiKit.TopLeft, new Vector2(50, -264 - i * 74), new Vector2(720, 66), Palette.White, TextAlign.Left);
+                UiKit.Panel(lt, "Stripe" + i, UiKit.Top, new Vector2(0, -262 - i * RowPitch), new Vector2(760, 66), Color(0xffffff, 0.05f), 18f).RaycastTarget = false;
+            rows[i] = UiKit.Text(lt, "Entry" + i, "", 40, UiKit.TopLeft, new Vector2(50, -264 - i * RowPitch), new Vector2(720, 62), Palette.White, TextAlign.Left);
             rows[i].Shadow = false;
         }
-        UiKit.Panel(lt, "Divider", UiKit.Top, new Vector2(0, -1008), new Vector2(740, 4), Palette.Muted, 2f).RaycastTarget = false;
-        var ownLine = UiKit.Text(lt, "OwnLine", "", 44, UiKit.TopLeft, new Vector2(50, -1020), new Vector2(720, 70), Palette.Gold, TextAlign.Left);
+        UiKit.Panel(lt, "Divider", UiKit.Top, new Vector2(0, -970), new Vector2(740, 4), Palette.Muted, 2f).RaycastTarget = false;
+        var ownLine = UiKit.Text(lt, "OwnLine", "", 44, UiKit.TopLeft, new Vector2(50, -980), new Vector2(720, 68), Palette.Gold, TextAlign.Left);
+        // What became of a score sent or a run asked for, between the own line and the buttons.
+        var status = UiKit.Text(lt, "StatusLine", "", 30, UiKit.TopLeft, new Vector2(50, -1054), new Vector2(720, 48), Palette.Sky, TextAlign.Left);
         UiKit.Text(lt, "BestCaption", Best.Pick(tr), 40, UiKit.BottomLeft, new Vector2(40, 60), new Vector2(116, 90), Palette.Muted, TextAlign.Left);
         var scoreField = UiKit.Field(lt, "PlayerScore", "0", UiKit.BottomLeft, new Vector2(160, 50), new Vector2(240, 110));
         scoreField.ReadOnly = true;
@@ -118,6 +127,7 @@ public static class OnlinePanels
         var highscore = UiKit.Text(ct, "Highscore", "0", 130, UiKit.Middle, new Vector2(0, -90), new Vector2(760, 160), Palette.Gold);
         UiKit.Text(ct, "Game", "Vorek Run", 44, UiKit.Bottom, new Vector2(0, 36), new Vector2(600, 60), Palette.Muted);
 
+        var watchFirstButton = watchFirst.GameObject.AddComponent<WatchFirstButton>(w => w.status = status);
         var board = online.AddComponent<LeaderBoardControll>(c =>
         {
             c.MemerId = nameField;
@@ -129,6 +139,8 @@ public static class OnlinePanels
             c.Rank = rank;
             c.Anim = nameAnim;
             c.Rank1 = ownLine;
+            c.Status = status;
+            c.WatchFirst = watchFirstButton;
         });
         var games = online.AddComponent<PlayGames>(g =>
         {
@@ -148,6 +160,7 @@ public static class OnlinePanels
         saveButton.OnClick = board.SaveUserName;
         closeButton.OnClick = board.Close;
         submitButton.OnClick = board.SumbitScore;
+        watchFirst.OnClick = () => watchFirstButton.Watch();
         leaderboardButton.OnClick = board.ShowScore;
         shareButton.OnClick = share.ShareScore;
         photoButton.OnClick = share.ShareScoreS;

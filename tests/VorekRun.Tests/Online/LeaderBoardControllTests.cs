@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using VorekRun.Leaderboard.Protocol;
 using VorekRun.Online;
 using VorekRun.Platform.Services;
+using VorekRun.Replays;
 using VorekRun.Save;
 using VorekRun.Ui;
 
@@ -135,10 +136,9 @@ public class LeaderBoardControllTests
         h.Frames(1);
         Assert.Equal("Ali             2000", ui.Leaderboard.Rank1.Text);
 
+        h.Engine.Register<IBestRun>(new HighScoreShelf(h.Store));
         h.Tap("SubmitButton");
         Assert.Equal(("Ali", 2000, ui.Leaderboard.ID), board.Submits.Single());
-        // The high score's run is not kept yet, so the submit goes without one and no board takes it.
-        Assert.Null(board.SubmittedRuns.Single());
     }
 
     [Fact]
@@ -177,6 +177,8 @@ public class LeaderBoardControllTests
         var h = new Harness();
         using var service = new HttpLeaderboardService(address, LeaderboardInstallation.FromId(LeaderboardInstallation.NewId()),
             h.Engine.MainThread, TimeSpan.FromMilliseconds(300));
+        h.Store.SetInt(SaveKeys.Hiscore, 40);
+        h.Engine.Register<IBestRun>(new HighScoreShelf(h.Store));
         h.OpenGame(service);
         var ui = h.Online();
         var before = ui.Leaderboard.Entries.Select(e => e.Text).ToArray();
@@ -189,5 +191,8 @@ public class LeaderBoardControllTests
         h.Frames(3);
         Assert.Equal(before, ui.Leaderboard.Entries.Select(e => e.Text));
         Assert.True(ui.ListPanel.ActiveSelf);
+        // The submit waits longer, then the panel says it went nowhere.
+        Waiting.Until(h.Engine, () => ui.Leaderboard.Status.Text != BoardLines.Sending.English, "the submit to give up");
+        Assert.Equal(BoardLines.NoConnection.English, ui.Leaderboard.Status.Text);
     }
 }

@@ -4,6 +4,9 @@ using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
+using VorekRun.Replays;
+using VorekRun.Platform.Storage;
+using VorekRun.Save;
 using VorekRun.Screens;
 
 namespace VorekRun.Tests.Online;
@@ -57,6 +60,11 @@ internal sealed class ScriptedLeaderboard(MainThreadQueue queue) : ILeaderboardS
 {
     public bool ListSucceeds { get; set; } = true;
     public List<LeaderboardEntry> Board { get; } = new();
+    /// <summary>What a submit's completion answers.</summary>
+    public (bool Taken, string? Reason) SubmitAnswer { get; set; } = (true, null);
+    /// <summary>The runs the board hands out, by name; a name missing answers null.</summary>
+    public Dictionary<string, byte[]> Runs { get; } = new(StringComparer.Ordinal);
+    public List<(int BoardId, string MemberId)> Fetches { get; } = new();
     public List<(string MemberId, int Score, int BoardId)> Submits { get; } = new();
     public List<byte[]?> SubmittedRuns { get; } = new();
     public List<(int BoardId, int Count)> ListRequests { get; } = new();
@@ -72,10 +80,16 @@ internal sealed class ScriptedLeaderboard(MainThreadQueue queue) : ILeaderboardS
     {
         Submits.Add((memberId, score, boardId));
         SubmittedRuns.Add(recording);
-        queue.Post(() => completion(true, null));
+        var (taken, reason) = SubmitAnswer;
+        queue.Post(() => completion(taken, reason));
     }
 
-    public void FetchRecording(int boardId, string memberId, Action<byte[]?> completion) => queue.Post(() => completion(null));
+    public void FetchRecording(int boardId, string memberId, Action<byte[]?> completion)
+    {
+        Fetches.Add((boardId, memberId));
+        var run = Runs.GetValueOrDefault(memberId);
+        queue.Post(() => completion(run));
+    }
 
     public void GetScoreList(int boardId, int count, Action<bool, IReadOnlyList<LeaderboardEntry>> completion)
     {
@@ -84,4 +98,34 @@ internal sealed class ScriptedLeaderboard(MainThreadQueue queue) : ILeaderboardS
         var entries = Board.ToList();
         queue.Post(() => completion(ok, ok ? entries : []));
     }
+}
+
+/// <summary>A replay viewer that takes the runs it is handed (or refuses them all) and remembers them.</summary>
+internal sealed class FakeViewer : IReplayViewer
+{
+    public bool Takes { get; set; } = true;
+    public bool IsWatching { get; set; }
+    public List<RunRecording> Watched { get; } = new();
+
+    public bool Watch(RunRecording recording)
+    {
+        if (!Takes) return false;
+        Watched.Add(recording);
+        return true;
+    }
+}
+
+/// <summary>The best run kept, as the test sets it.</summary>
+internal sealed class BestRunShelf(RunRecording? best = null) : IBestRun
+{
+    public RunRecording? Best { get; set; } = best;
+
+    /// <summary>A small run that ended on this score (and a bit, as a live score does).</summary>
+    public static RunRecording Scoring(int score) => new() { Frames = 600, FinalScore = score + 0.4f, FinalHash = 0x5EED_0000UL + (ulong)score };
+}
+
+/// <summary>A shelf whose best run is always the one of the stored high score, as a player's is once every run is recorded.</summary>
+internal sealed class HighScoreShelf(MemoryKeyValueStore store) : IBestRun
+{
+    public RunRecording? Best => BestRunShelf.Scoring(store.GetInt(SaveKeys.Hiscore));
 }
