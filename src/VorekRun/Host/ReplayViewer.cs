@@ -44,6 +44,9 @@ public sealed class ReplayViewer : IReplayViewer
     /// <summary>Replay frames per game frame: 1, 2 or 4.</summary>
     public int Speed { get; private set; } = 1;
 
+    /// <summary>How much of the menu before the run's start a replay shows.</summary>
+    public const int LeadInFrames = 60;
+
     /// <summary>
     /// Frames the replay runs on past the end of a run that reached its game-over tab, so the tab
     /// has slid in when the picture holds.
@@ -70,6 +73,9 @@ public sealed class ReplayViewer : IReplayViewer
         try
         {
             Replay = RunReplay.Start(recording, rulesOnly: false, _audio);
+            // The menu before the run (a name being typed, a wait) is skipped: the replay opens a
+            // moment before the start swipe.
+            Replay.SkipTo(RunReplay.RunStartFrame(recording) - LeadInFrames);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

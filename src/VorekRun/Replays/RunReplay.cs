@@ -84,6 +84,31 @@ public sealed class RunReplay
     }
 
     /// <summary>
+    /// The frame in which the recorded run started (its start swipe), found by playing the rules
+    /// only up to it; 0 when the run never started.
+    /// </summary>
+    public static int RunStartFrame(RunRecording recording)
+    {
+        var replay = Start(recording, rulesOnly: true);
+        try
+        {
+            while (replay.Step())
+                if (replay.Run is { isGameStarted: true }) return replay.Frame;
+            return 0;
+        }
+        finally
+        {
+            replay.Close();
+        }
+    }
+
+    /// <summary>Plays the recorded frames up to <paramref name="frame"/> without drawing them (a viewer skipping the menu before the run).</summary>
+    public void SkipTo(int frame)
+    {
+        while (Frame < frame && Step()) { }
+    }
+
+    /// <summary>
     /// Runs a frame past the recording's end with no input (a viewer lets the game-over tab finish
     /// sliding in). Nothing the recording proves changes: it ended before this frame.
     /// </summary>

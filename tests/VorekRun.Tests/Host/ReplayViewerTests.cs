@@ -38,13 +38,18 @@ public sealed class ReplayViewerTests(WatchedRun run) : IClassFixture<WatchedRun
     private ReplayViewer Viewer(IAudio? audio = null) => new(run.Live.Engine, turkish: false, audio, _log.Add);
 
     [Fact]
-    public void A_run_that_reached_its_game_over_tab_plays_on_until_the_tab_has_slid_in()
+    public void A_replay_opens_a_moment_before_the_start_and_plays_on_until_the_game_over_tab_has_slid_in()
     {
         var played = RunReplayTests.Play(42UL, 0, false, 2400);
         var ended = played.Runs.First(r => r.Ended);
         RunReplayTests.Leave(played.Harness);
         var viewer = new ReplayViewer(null, turkish: false, log: _log.Add);
         Assert.True(viewer.Watch(ended));
+        // The menu before the run is skipped: the replay opens (at most) a second before the start swipe.
+        var start = RunReplay.RunStartFrame(ended);
+        Assert.InRange(start, 1, ended.Frames);
+        Assert.Equal(Math.Max(0, start - ReplayViewer.LeadInFrames), viewer.Replay!.Frame);
+        Assert.False(viewer.Replay.Run!.isGameStarted);
         while (viewer.Advance()) { }
         var replay = viewer.Replay!;
         Assert.Equal(ended.Frames + ReplayViewer.SettleFrames, replay.Engine.FrameCount - ended.Clock.FrameCount);

@@ -3,9 +3,9 @@ using VorekRun.Leaderboard.Protocol;
 using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
+using VorekRun.Platform.Storage;
 using VorekRun.Platform.UI;
 using VorekRun.Replays;
-using VorekRun.Platform.Storage;
 using VorekRun.Save;
 using VorekRun.Screens;
 

@@ -91,6 +91,8 @@ public class RunReplayTests
         var verdict = new RunVerifier().Verify(run);
         Assert.True(verdict.Verified, verdict.Reason);
         Assert.DoesNotContain(run.Inputs, i => i.Event.Key == Key.Up && start != Key.Up);
+        // The run started in the frame after the key (the run manager hears the swipe a frame late).
+        Assert.InRange(RunReplay.RunStartFrame(run), 100, 104);
     }
 
     internal sealed record Played(Harness Harness, RunRecorder Recorder, RecordingPlayer Player, List<RunRecording> Runs,
