@@ -72,7 +72,8 @@ public sealed class ReplayViewer : IReplayViewer
         (_liveMusic, _liveVolume) = _audio is null ? (null, 0f) : (_audio.Music, _audio.MusicVolume);
         try
         {
-            Replay = RunReplay.Start(recording, rulesOnly: false, _audio);
+            // In the viewer's own language: it changes what is written, never how the run plays.
+            Replay = RunReplay.Start(recording, rulesOnly: false, _audio, Turkish);
             // The menu before the run (a name being typed, a wait) is skipped: the replay opens a
             // moment before the start swipe.
             Replay.SkipTo(RunReplay.RunStartFrame(recording) - LeadInFrames);

@@ -45,13 +45,17 @@ public sealed class RunReplay
     /// <summary>The state hash now (<see cref="RunStateHash"/>).</summary>
     public ulong Hash => RunStateHash.Of(Engine);
 
-    /// <summary>Sets up the engine and starts the recorded screen (its first frame has not run yet).</summary>
-    public static RunReplay Start(RunRecording recording, bool rulesOnly, IAudio? audio = null)
+    /// <summary>
+    /// Sets up the engine and starts the recorded screen (its first frame has not run yet).
+    /// <paramref name="turkish"/> shows the game's texts in another language than the recorded one
+    /// (a viewer's own); the language changes what is written, never how the run plays.
+    /// </summary>
+    public static RunReplay Start(RunRecording recording, bool rulesOnly, IAudio? audio = null, bool? turkish = null)
     {
         var store = new MemoryKeyValueStore();
         foreach (var (key, value) in recording.StartInts) store.SetInt(key, value);
         foreach (var (key, value) in recording.StartTexts) store.SetString(key, value);
-        var device = new ReplayDevice(recording.ScreenWidth, recording.ScreenHeight, recording.Turkish);
+        var device = new ReplayDevice(recording.ScreenWidth, recording.ScreenHeight, turkish ?? recording.Turkish);
         RunReplay? replay = null;
         var ads = new ReplayAds(recording.Ads, () => replay?.Frame ?? 0);
         var engine = new Engine(store, audio, device, ads, recording.RandomState, simulationOnly: rulesOnly);

@@ -95,6 +95,22 @@ public class RunReplayTests
         Assert.InRange(RunReplay.RunStartFrame(run), 100, 104);
     }
 
+    [Fact]
+    public void A_run_watched_in_the_other_language_plays_the_same()
+    {
+        var played = Play(64UL, 6, false, 2400);
+        Leave(played.Harness);
+        foreach (var run in played.Runs)
+        {
+            var replay = RunReplay.Start(run, rulesOnly: false, turkish: true);
+            while (replay.Step())
+                if (replay.Frame % 60 == 0 && replay.Hash != played.Hashes[run.Clock.FrameCount + replay.Frame])
+                    Assert.Fail($"The Turkish replay left the English run at frame {replay.Frame}.");
+            Assert.Equal(run.FinalHash, replay.Hash);
+            replay.Close();
+        }
+    }
+
     internal sealed record Played(Harness Harness, RunRecorder Recorder, RecordingPlayer Player, List<RunRecording> Runs,
         Dictionary<long, ulong> Hashes);
 
