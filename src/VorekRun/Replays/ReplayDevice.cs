@@ -6,6 +6,11 @@ namespace VorekRun.Replays;
 /// The device of a replay: the recorded screen size and language, a clock that stands still, and
 /// nothing that leaves the process (no browser, no files, a blank picture for a capture).
 /// </summary>
+/// <remarks>
+/// The capture is a single blank pixel whatever the screen's size: nothing of it reaches the rules
+/// (the file it would go to is never written), and a recording from anyone may claim a screen of
+/// thousands of pixels a side and press the share button again and again.
+/// </remarks>
 public sealed class ReplayDevice(int width, int height, bool turkish) : IDevice
 {
     public long NowTicks => 0;
@@ -24,7 +29,7 @@ public sealed class ReplayDevice(int width, int height, bool turkish) : IDevice
         FullScreen = fullScreen;
     }
 
-    public RgbImage CaptureScreen() => new(Math.Max(1, ScreenWidth), Math.Max(1, ScreenHeight));
+    public RgbImage CaptureScreen() => new(1, 1);
 
     public string? WriteTemporaryFile(string fileName, byte[] bytes) => null;
 

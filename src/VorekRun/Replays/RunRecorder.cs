@@ -203,6 +203,7 @@ public sealed class RunRecorder
     private RunRecording Complete(bool ended)
     {
         var run = _run ?? _scene?.FindComponent<GameManager>();
+        var frames = Math.Max(0, Frame);
         return new RunRecording
         {
             Screen = _start!.Screen,
@@ -217,13 +218,25 @@ public sealed class RunRecorder
             Inputs = _inputs.ToArray(),
             Covers = _covers.ToArray(),
             Screens = _screens.ToArray(),
-            Ads = _ads.ToArray(),
-            Frames = Math.Max(0, Frame),
+            Ads = AdsUpTo(frames),
+            Frames = frames,
             FinalScore = run?.score ?? 0f,
             FinalHash = RunStateHash.Of(_engine),
             XpKeyUsed = run?.XpKeyUsed ?? false,
             Ended = ended,
         };
+    }
+
+    /// <summary>
+    /// The answers heard up to <paramref name="frames"/>. One the host gave after the last frame (an
+    /// advertisement closed just before the game quit) belongs to a frame that never ran, and would
+    /// make the recording one no reader takes.
+    /// </summary>
+    private RecordedAd[] AdsUpTo(int frames)
+    {
+        var count = _ads.Count;
+        while (count > 0 && _ads[count - 1].Frame > frames) count--;
+        return _ads.GetRange(0, count).ToArray();
     }
 
     private static bool IsRecorded(string screen) => string.Equals(screen, GameScreen.Name, StringComparison.Ordinal);
