@@ -100,6 +100,16 @@ public sealed class Engine
     /// </summary>
     public void MakeCurrent() => _current = this;
 
+    /// <summary>
+    /// This thread is done with this engine (a worker that verified a run): it is no longer the current
+    /// one, so the finished game is not kept alive by the thread, nor read by what the thread runs next.
+    /// A call inside the engine's own step changes nothing.
+    /// </summary>
+    public void Release()
+    {
+        if (_depth == 0 && ReferenceEquals(_current, this)) _current = null;
+    }
+
     /// <summary>Raised after a new scene replaced the old one (the host prepares its drawing).</summary>
     public event Action<Scene>? SceneStarted;
 

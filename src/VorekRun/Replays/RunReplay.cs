@@ -20,6 +20,10 @@ public sealed class RunReplay
     private readonly ReplayCover _cover;
     private int _nextInput, _nextCover, _nextScreen;
     private GameManager? _run;
+    // A run whose last frame left its screen (back to the menu, a shop) was recorded as the screen
+    // changed, before the next one started: its end is taken at the same moment here.
+    private ulong? _leftHash;
+    private float? _leftScore;
 
     private RunReplay(RunRecording recording, Engine engine, ReplayAds ads, ReplayDevice device)
     {
@@ -39,11 +43,11 @@ public sealed class RunReplay
     /// <summary>The run manager of the replayed screen (found once it is awake).</summary>
     public GameManager? Run => _run ??= Engine.ActiveScene?.FindComponent<GameManager>();
 
-    /// <summary>The run's score now.</summary>
-    public float Score => Run?.score ?? 0f;
+    /// <summary>The run's score now (where the run was left, once its last frame left the screen).</summary>
+    public float Score => _leftScore ?? Run?.score ?? 0f;
 
-    /// <summary>The state hash now (<see cref="RunStateHash"/>).</summary>
-    public ulong Hash => RunStateHash.Of(Engine);
+    /// <summary>The state hash now (<see cref="RunStateHash"/>; where the run was left, once its last frame left the screen).</summary>
+    public ulong Hash => _leftHash ?? RunStateHash.Of(Engine);
 
     /// <summary>
     /// Sets up the engine and starts the recorded screen (its first frame has not run yet).
@@ -83,7 +87,15 @@ public sealed class RunReplay
             Engine.Input.Queue(r.Inputs[_nextInput].Event);
         _ads.BeforeFrame(frame);
         Frame = frame;
-        Engine.Step(draw);
+        if (frame == r.Frames) Engine.SceneStarting += NoteLeaving;
+        try
+        {
+            Engine.Step(draw);
+        }
+        finally
+        {
+            if (frame == r.Frames) Engine.SceneStarting -= NoteLeaving;
+        }
         return true;
     }
 
@@ -104,6 +116,12 @@ public sealed class RunReplay
         {
             replay.Close();
         }
+    }
+
+    private void NoteLeaving(Scene next)
+    {
+        _leftHash ??= RunStateHash.Of(Engine);
+        _leftScore ??= Run?.score ?? 0f;
     }
 
     /// <summary>Plays the recorded frames up to <paramref name="frame"/> without drawing them (a viewer skipping the menu before the run).</summary>
@@ -143,6 +161,8 @@ public sealed class RunReplay
     {
         if (!Engine.Screens.Contains(ClosedScreen)) Engine.Screens.Register(ClosedScreen, (Scene _) => { });
         Engine.StartScene(ClosedScreen);
+        // A worker thread that played it keeps no hold on it.
+        Engine.Release();
     }
 
     private const string ClosedScreen = "ReplayClosed";

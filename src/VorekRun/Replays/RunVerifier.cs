@@ -13,10 +13,19 @@ namespace VorekRun.Replays;
 /// since a recording could declare any. Safe to call from several threads at once (each replay
 /// runs on an engine of its own); never throws for what the recording holds.
 /// </summary>
-public sealed class RunVerifier(TimeSpan? timeLimit = null) : IScoreVerifier
+public sealed class RunVerifier(TimeSpan? timeLimit = null, TimeSpan? perFrame = null) : IScoreVerifier
 {
-    /// <summary>How long one verification may take before it is refused.</summary>
+    /// <summary>How long one verification may take before it is refused, on top of <see cref="PerFrame"/> for each recorded frame.</summary>
     public TimeSpan TimeLimit { get; } = timeLimit ?? TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Time granted for each recorded frame besides <see cref="TimeLimit"/>: a frame of the rules takes
+    /// some ten microseconds here, so an honest hour-long run is never refused for its length on a busy machine.
+    /// </summary>
+    public TimeSpan PerFrame { get; } = perFrame ?? TimeSpan.FromTicks(250);
+
+    /// <summary>The time a recording of this many frames may take.</summary>
+    public TimeSpan LimitFor(int frames) => TimeLimit + PerFrame * Math.Max(0, frames);
 
     private static readonly string[] AbilityKeys = [SaveKeys.SpeedSkill, SaveKeys.GhostSkill, SaveKeys.DoubleJump, SaveKeys.Kro];
     private static readonly string[] CountKeys =
@@ -40,14 +49,15 @@ public sealed class RunVerifier(TimeSpan? timeLimit = null) : IScoreVerifier
     {
         if (StartProblem(run) is { } problem) return ScoreVerdict.Refused(problem);
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        limit.CancelAfter(TimeLimit);
+        var allowed = LimitFor(run.Frames);
+        limit.CancelAfter(allowed);
         RunReplay? replay = null;
         try
         {
             replay = RunReplay.Start(run, rulesOnly: true);
             if (!replay.PlayToEnd(onFrame, limit.Token))
                 return new ScoreVerdict(false, SavedCount.Whole(replay.Score), replay.Frame, replay.Hash,
-                    cancel.IsCancellationRequested ? "the verification was called off" : $"the replay took longer than {TimeLimit.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
+                    cancel.IsCancellationRequested ? "the verification was called off" : $"the replay took longer than {allowed.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
             var score = replay.Score;
             var hash = replay.Hash;
             var xp = replay.Run?.XpKeyUsed ?? false;

@@ -96,6 +96,42 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void A_run_left_for_the_menu_mid_run_verifies()
+    {
+        // Paused, then "back to the menu": the screen changes in the run's last frame.
+        var ads = new RecordingAds(new ScriptedAds());
+        var live = new Harness(17UL, false, Saved(1), ads);
+        var recorder = RunRecorder.Attach(live.Engine, ads);
+        var runs = new List<RunRecording>();
+        recorder.RunRecorded += runs.Add;
+        live.Open(GameScreen.Name);
+        for (var f = 1; f <= 500 && runs.Count == 0; f++)
+        {
+            if (f == 30) live.Engine.Input.QueueKeyTap(Key.Up);
+            if (f == 300) live.Engine.Input.QueueKeyTap(Key.Escape);
+            if (f == 400) TapButton(live, "TurnGame", down: true);
+            if (f == 401) TapButton(live, "TurnGame", down: false);
+            live.Engine.Step();
+        }
+        var run = Assert.Single(runs);
+        Assert.False(run.Ended);
+        Assert.True(run.Score > 0);
+        Leave(live);
+        var verdict = new RunVerifier().Verify(run);
+        Assert.True(verdict.Verified, verdict.Reason);
+        Assert.Equal(run.Score, verdict.Score);
+    }
+
+    private static void TapButton(Harness h, string name, bool down)
+    {
+        var rect = h.Scene.Find(name)!.GetComponent<Platform.UI.UiRect>()!.WorldRect;
+        var p = new System.Numerics.Vector2(rect.Center.X * h.Device.ScreenWidth / Platform.UI.Canvas.ReferenceWidth,
+            rect.Center.Y * h.Device.ScreenHeight / Platform.UI.Canvas.ReferenceHeight);
+        if (down) h.Engine.Input.QueuePointerDown(p);
+        else h.Engine.Input.QueuePointerUp(p);
+    }
+
+    [Fact]
     public void A_run_watched_in_the_other_language_plays_the_same()
     {
         var played = Play(64UL, 6, false, 2400);

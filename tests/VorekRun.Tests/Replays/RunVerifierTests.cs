@@ -107,9 +107,13 @@ public class RunVerifierTests
     [Fact]
     public void A_verification_that_runs_out_of_time_is_refused_and_says_so()
     {
-        var verdict = new RunVerifier(TimeSpan.FromTicks(1)).Verify(Played.Value);
+        var verdict = new RunVerifier(TimeSpan.FromTicks(1), perFrame: TimeSpan.Zero).Verify(Played.Value);
         Assert.False(verdict.Verified);
         Assert.Contains("took longer", verdict.Reason, StringComparison.Ordinal);
+
+        // A long run is granted time for its length: an hour's worth of frames gets seconds more than a short one.
+        var verifier = new RunVerifier();
+        Assert.True(verifier.LimitFor(RunRecording.MaxFrames) - verifier.LimitFor(7200) > TimeSpan.FromSeconds(3));
 
         using var called = new CancellationTokenSource();
         called.Cancel();
