@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Net;
 using System.Net.Http.Json;
 using VorekRun.Leaderboard.Protocol;
@@ -96,6 +97,27 @@ public sealed class VerificationTests
         Assert.Equal("verification_timeout", (await ErrorOf(response)).Error);
         Assert.NotNull(response.Headers.RetryAfter);
         Assert.Empty(await server.TopAsync());
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(30)]
+    public async Task The_game_verifier_the_server_builds_leaves_the_time_limit_to_the_pool(int seconds)
+    {
+        // Were the verifier's own limit to end a slow replay first, an honest run would be refused
+        // for good (422 unverified) instead of answered 503 to be tried again.
+        await using var database = await TestDatabase.CreateAsync(Backend.Sqlite);
+        var limit = TimeSpan.FromSeconds(seconds);
+        await using var app = await LeaderboardServer.BuildAsync(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning"],
+            o =>
+            {
+                o.DataDirectory = database.DataDirectory;
+                o.VerificationTimeout = limit;
+            });
+
+        var verifier = Assert.IsType<VorekRun.Replays.RunVerifier>(app.Services.GetRequiredService<IScoreVerifier>());
+        Assert.Equal(limit, app.Services.GetRequiredService<VerificationPool>().TimeLimit);
+        Assert.True(verifier.TimeLimit > limit, $"the verifier stops a replay at {verifier.TimeLimit}, the pool at {limit}");
     }
 
     [Fact]
