@@ -37,6 +37,8 @@ public static class LeaderboardEndpoints
         app.MapPost("/v1/boards/{board}/scores", Submit);
         app.MapGet("/v1/boards/{board}/top", Top);
         app.MapGet("/v1/boards/{board}/recordings/{memberId}", Recording);
+        // The names "." and ".." cannot be a path segment: they come as ?memberId=.
+        app.MapGet("/v1/boards/{board}/recordings", RecordingByQuery);
     }
 
     private static async Task<IResult> StartSession(HttpContext http, ILeaderboardStore store, SessionCache sessions,
@@ -230,7 +232,13 @@ public static class LeaderboardEndpoints
         return (bytes, null);
     }
 
-    private static async Task<IResult> Recording(HttpContext http, string board, string memberId, ILeaderboardStore store,
+    private static Task<IResult> RecordingByQuery(HttpContext http, string board, ILeaderboardStore store, LeaderboardLimits limits)
+    {
+        var names = http.Request.Query["memberId"];
+        return Recording(http, board, names.Count == 1 ? names[0] : null, store, limits);
+    }
+
+    private static async Task<IResult> Recording(HttpContext http, string board, string? memberId, ILeaderboardStore store,
         LeaderboardLimits limits)
     {
         using (var lease = limits.Unauthenticated.AttemptAcquire(AddressOf(http)))
@@ -242,7 +250,7 @@ public static class LeaderboardEndpoints
         if (LeaderboardRules.CheckName(memberId) is { } badName)
             return Error(StatusCodes.Status400BadRequest, "invalid_member", badName);
 
-        var recording = await store.RecordingAsync(boardId, memberId, http.RequestAborted);
+        var recording = await store.RecordingAsync(boardId, memberId!, http.RequestAborted);
         return recording is null
             ? Error(StatusCodes.Status404NotFound, "not_found", "this board keeps no recording for that memberId")
             : Results.Bytes(recording, RecordingMediaType);
