@@ -173,9 +173,17 @@ public static class LeaderboardEndpoints
     /// </summary>
     private static async Task<Refusal?> Verify(HttpContext http, VerificationPool verifiers, byte[] recording, int score)
     {
-        var pending = verifiers.TryVerify(recording, http.RequestAborted);
+        // Called off when the request goes away or this stops waiting, so a run nobody waits for any more
+        // takes no worker; freed once the pool is done with it, since a worker may still hold its token.
+        var giveUp = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
+        var pending = verifiers.TryVerify(recording, giveUp.Token);
         if (pending is null)
+        {
+            giveUp.Dispose();
             return Busy(http, "busy", "the server is busy verifying other runs; try again in a moment");
+        }
+        _ = pending.ContinueWith(_ => giveUp.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
         VerificationOutcome outcome;
         try
         {
@@ -183,6 +191,7 @@ public static class LeaderboardEndpoints
         }
         catch (TimeoutException)
         {
+            await giveUp.CancelAsync();
             outcome = new VerificationOutcome(VerificationEnd.TimedOut, null);
         }
 

@@ -99,6 +99,33 @@ public sealed class VerificationTests
         Assert.Empty(await server.TopAsync());
     }
 
+    [Fact]
+    public async Task A_submit_already_answered_503_costs_no_replay_when_its_turn_comes()
+    {
+        using var verifier = new StubbornVerifier();
+        await using var server = await ServerHost.StartAsync(Backend.Sqlite, o =>
+        {
+            o.VerificationWorkers = 1;
+            o.VerificationTimeout = TimeSpan.FromMilliseconds(100);
+        }, verifier);
+        var token = await server.StartSessionAsync(Players.NewId());
+
+        // The first holds the only worker past every time limit; the second waits behind it until its answer is given.
+        var holding = server.SubmitAsync(token, "Ali", 100);
+        await Waiting.UntilAsync(() => verifier.Calls == 1, "the first verification to start");
+        using (var queued = await server.SubmitAsync(token, "Ali", 200))
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, queued.StatusCode);
+        using (var first = await holding)
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, first.StatusCode);
+        verifier.Open();
+
+        // The worker, free again, passes over the run nobody waits for, and takes the next.
+        using (var next = await server.SubmitAsync(token, "Ali", 300))
+            Assert.Equal(HttpStatusCode.OK, next.StatusCode);
+        Assert.Equal(2, verifier.Calls);
+        Assert.Equal(["Ali:300"], (await server.TopAsync()).Select(e => $"{e.MemberId}:{e.Score}"));
+    }
+
     [Theory]
     [InlineData(5)]
     [InlineData(30)]
