@@ -15,9 +15,15 @@ public static class LeaderboardProtocol
 
     public static string TopPath(int boardId, int count) => $"v1/boards/{boardId}/top?count={count}";
 
-    /// <summary>The recording of a top entry's best run: the raw bytes (application/octet-stream), or 404.</summary>
+    /// <summary>
+    /// The recording of a top entry's best run: the raw bytes (application/octet-stream), or 404.
+    /// The name is the last path segment, except the names "." and "..": every HTTP layer resolves
+    /// those as dot segments (escaped or not), so they travel in the query instead.
+    /// </summary>
     public static string RecordingPath(int boardId, string memberId) =>
-        string.Create(CultureInfo.InvariantCulture, $"v1/boards/{boardId}/recordings/{Uri.EscapeDataString(memberId)}");
+        memberId is "." or ".."
+            ? string.Create(CultureInfo.InvariantCulture, $"v1/boards/{boardId}/recordings?memberId={Uri.EscapeDataString(memberId)}")
+            : string.Create(CultureInfo.InvariantCulture, $"v1/boards/{boardId}/recordings/{Uri.EscapeDataString(memberId)}");
 
     /// <summary>The media type of a recording handed out by <see cref="RecordingPath"/>.</summary>
     public const string RecordingMediaType = "application/octet-stream";

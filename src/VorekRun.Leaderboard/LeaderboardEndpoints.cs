@@ -37,6 +37,8 @@ public static class LeaderboardEndpoints
         app.MapPost("/v1/boards/{board}/scores", Submit);
         app.MapGet("/v1/boards/{board}/top", Top);
         app.MapGet("/v1/boards/{board}/recordings/{memberId}", Recording);
+        // The names "." and ".." cannot be a path segment: they come as ?memberId=.
+        app.MapGet("/v1/boards/{board}/recordings", RecordingByQuery);
     }
 
     private static async Task<IResult> StartSession(HttpContext http, ILeaderboardStore store, SessionCache sessions,
@@ -171,9 +173,17 @@ public static class LeaderboardEndpoints
     /// </summary>
     private static async Task<Refusal?> Verify(HttpContext http, VerificationPool verifiers, byte[] recording, int score)
     {
-        var pending = verifiers.TryVerify(recording, http.RequestAborted);
+        // Called off when the request goes away or this stops waiting, so a run nobody waits for any more
+        // takes no worker; freed once the pool is done with it, since a worker may still hold its token.
+        var giveUp = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
+        var pending = verifiers.TryVerify(recording, giveUp.Token);
         if (pending is null)
+        {
+            giveUp.Dispose();
             return Busy(http, "busy", "the server is busy verifying other runs; try again in a moment");
+        }
+        _ = pending.ContinueWith(_ => giveUp.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
         VerificationOutcome outcome;
         try
         {
@@ -181,6 +191,7 @@ public static class LeaderboardEndpoints
         }
         catch (TimeoutException)
         {
+            await giveUp.CancelAsync();
             outcome = new VerificationOutcome(VerificationEnd.TimedOut, null);
         }
 
@@ -230,7 +241,13 @@ public static class LeaderboardEndpoints
         return (bytes, null);
     }
 
-    private static async Task<IResult> Recording(HttpContext http, string board, string memberId, ILeaderboardStore store,
+    private static Task<IResult> RecordingByQuery(HttpContext http, string board, ILeaderboardStore store, LeaderboardLimits limits)
+    {
+        var names = http.Request.Query["memberId"];
+        return Recording(http, board, names.Count == 1 ? names[0] : null, store, limits);
+    }
+
+    private static async Task<IResult> Recording(HttpContext http, string board, string? memberId, ILeaderboardStore store,
         LeaderboardLimits limits)
     {
         using (var lease = limits.Unauthenticated.AttemptAcquire(AddressOf(http)))
@@ -242,7 +259,7 @@ public static class LeaderboardEndpoints
         if (LeaderboardRules.CheckName(memberId) is { } badName)
             return Error(StatusCodes.Status400BadRequest, "invalid_member", badName);
 
-        var recording = await store.RecordingAsync(boardId, memberId, http.RequestAborted);
+        var recording = await store.RecordingAsync(boardId, memberId!, http.RequestAborted);
         return recording is null
             ? Error(StatusCodes.Status404NotFound, "not_found", "this board keeps no recording for that memberId")
             : Results.Bytes(recording, RecordingMediaType);

@@ -70,7 +70,7 @@ public static class LeaderboardServer
         {
             builder.Services.AddSingleton<IInstallationLimit, InMemoryInstallationLimit>();
         }
-        builder.Services.AddSingleton(verifier ?? DefaultVerifier());
+        builder.Services.AddSingleton(verifier ?? DefaultVerifier(options.VerificationTimeout));
         builder.Services.AddSingleton(s => new VerificationPool(s.GetRequiredService<IScoreVerifier>(),
             options.VerificationWorkers, options.VerificationQueueLength, options.VerificationTimeout));
         builder.Services.AddSingleton<SessionCache>();
@@ -91,6 +91,14 @@ public static class LeaderboardServer
 
     /// <summary>The game's replay of a run: the score counts only when the recorded inputs reach it.</summary>
     public static IScoreVerifier DefaultVerifier() => new VorekRun.Replays.RunVerifier();
+
+    /// <summary>
+    /// The game's replay of a run for a verification pool with the time limit <paramref name="poolLimit"/>.
+    /// The pool's limit must be the one that ends a slow replay: then the submit is answered 503 and
+    /// tried again, whereas the verifier's own limit is a refusal of the run (422) that the player
+    /// cannot get past. So the verifier's own limit lies a second beyond the pool's.
+    /// </summary>
+    public static IScoreVerifier DefaultVerifier(TimeSpan poolLimit) => new VorekRun.Replays.RunVerifier(poolLimit + TimeSpan.FromSeconds(1));
 
     /// <summary>A submit's body may carry the largest recording in base64 beside the usual fields.</summary>
     public static int SubmitBodyLimit(LeaderboardOptions options) => options.MaxBodyBytes + LeaderboardRules.MaxRecordingBase64Length;

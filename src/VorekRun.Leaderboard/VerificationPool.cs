@@ -58,7 +58,8 @@ public sealed class VerificationPool : IDisposable
     /// <summary>
     /// Queues a verification, or answers null at once when the queue is full. The task completes on
     /// a worker's thread and never faults: a verifier that throws or runs out of time is an outcome.
-    /// <paramref name="abandoned"/> (the request going away) ends a verification early too.
+    /// <paramref name="abandoned"/> (the request going away, or its caller no longer waiting) ends a
+    /// verification early too, and one still in the queue is passed over without a replay.
     /// </summary>
     public Task<VerificationOutcome>? TryVerify(byte[] recording, CancellationToken abandoned)
     {
@@ -94,7 +95,10 @@ public sealed class VerificationPool : IDisposable
         foreach (var job in _queue.GetConsumingEnumerable())
         {
             Interlocked.Decrement(ref _waiting);
-            job.Done.TrySetResult(Run(job));
+            // Given up while it waited (the request went away, or was answered already): no replay for it.
+            job.Done.TrySetResult(job.Abandoned.IsCancellationRequested
+                ? new VerificationOutcome(VerificationEnd.TimedOut, null)
+                : Run(job));
         }
     }
 

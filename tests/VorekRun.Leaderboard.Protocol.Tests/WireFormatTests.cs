@@ -62,6 +62,8 @@ public sealed class WireFormatTests
             Assert.Equal("v1/boards/999999/top?count=10", TopPath(999_999, 10));
             // A name is one path segment, whatever letters and spaces it holds.
             Assert.Equal("v1/boards/12/recordings/Ay%C5%9Fe%20K.", RecordingPath(12, "Ayşe K."));
+            // ... except a name that a path would resolve as a dot segment.
+            Assert.Equal("v1/boards/12/recordings?memberId=..", RecordingPath(12, ".."));
         }
         finally
         {

@@ -65,6 +65,27 @@ public abstract class ServerContract(Backend backend)
         Assert.Equal("invalid_member", (await ErrorOf(bad)).Error);
     }
 
+    [SkippableTheory]
+    [InlineData(".")]
+    [InlineData("..")]
+    [InlineData("...")]
+    [InlineData(". .")]
+    [InlineData("Ali .")]
+    public async Task Every_name_the_board_takes_can_have_its_run_fetched(string memberId)
+    {
+        await using var server = await StartAsync();
+        var token = await server.StartSessionAsync(Players.NewId());
+        (await server.SubmitAsync(token, memberId, 70)).EnsureSuccessStatusCode();
+
+        using var response = await server.Http.GetAsync(LeaderboardProtocol.RecordingPath(1, memberId));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(FakeRecordings.Of(70), await response.Content.ReadAsByteArrayAsync());
+        using var unnamed = await server.Http.GetAsync("v1/boards/1/recordings");
+        Assert.Equal(HttpStatusCode.BadRequest, unnamed.StatusCode);
+        Assert.Equal("invalid_member", (await ErrorOf(unnamed)).Error);
+    }
+
     [SkippableFact]
     public async Task Ties_rank_by_who_reached_the_score_first_then_by_name()
     {

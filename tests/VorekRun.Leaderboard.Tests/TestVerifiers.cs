@@ -48,3 +48,30 @@ public sealed class ThrowingVerifier : IScoreVerifier
     public ScoreVerdict Verify(ReadOnlySpan<byte> recording, CancellationToken cancel = default) =>
         throw new InvalidOperationException("the replay engine failed");
 }
+
+/// <summary>
+/// A verifier that does not stop when told: the first verification holds its worker until the gate
+/// opens, whatever its token says; later ones answer at once. It counts every verification started.
+/// </summary>
+public sealed class StubbornVerifier : IScoreVerifier, IDisposable
+{
+    private readonly ManualResetEventSlim _gate = new(false);
+    private int _calls;
+
+    public int Calls => Volatile.Read(ref _calls);
+
+    public ScoreVerdict Verify(ReadOnlySpan<byte> recording, CancellationToken cancel = default)
+    {
+        if (Interlocked.Increment(ref _calls) == 1)
+            Assert.True(_gate.Wait(TimeSpan.FromSeconds(20), CancellationToken.None), "the gate never opened");
+        return FakeRecordings.Read(recording);
+    }
+
+    public void Open() => _gate.Set();
+
+    public void Dispose()
+    {
+        _gate.Set();
+        _gate.Dispose();
+    }
+}

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Net;
 using System.Net.Http.Json;
 using VorekRun.Leaderboard.Protocol;
@@ -96,6 +97,54 @@ public sealed class VerificationTests
         Assert.Equal("verification_timeout", (await ErrorOf(response)).Error);
         Assert.NotNull(response.Headers.RetryAfter);
         Assert.Empty(await server.TopAsync());
+    }
+
+    [Fact]
+    public async Task A_submit_already_answered_503_costs_no_replay_when_its_turn_comes()
+    {
+        using var verifier = new StubbornVerifier();
+        await using var server = await ServerHost.StartAsync(Backend.Sqlite, o =>
+        {
+            o.VerificationWorkers = 1;
+            o.VerificationTimeout = TimeSpan.FromMilliseconds(100);
+        }, verifier);
+        var token = await server.StartSessionAsync(Players.NewId());
+
+        // The first holds the only worker past every time limit; the second waits behind it until its answer is given.
+        var holding = server.SubmitAsync(token, "Ali", 100);
+        await Waiting.UntilAsync(() => verifier.Calls == 1, "the first verification to start");
+        using (var queued = await server.SubmitAsync(token, "Ali", 200))
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, queued.StatusCode);
+        using (var first = await holding)
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, first.StatusCode);
+        verifier.Open();
+
+        // The worker, free again, passes over the run nobody waits for, and takes the next.
+        using (var next = await server.SubmitAsync(token, "Ali", 300))
+            Assert.Equal(HttpStatusCode.OK, next.StatusCode);
+        Assert.Equal(2, verifier.Calls);
+        Assert.Equal(["Ali:300"], (await server.TopAsync()).Select(e => $"{e.MemberId}:{e.Score}"));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(30)]
+    public async Task The_game_verifier_the_server_builds_leaves_the_time_limit_to_the_pool(int seconds)
+    {
+        // Were the verifier's own limit to end a slow replay first, an honest run would be refused
+        // for good (422 unverified) instead of answered 503 to be tried again.
+        await using var database = await TestDatabase.CreateAsync(Backend.Sqlite);
+        var limit = TimeSpan.FromSeconds(seconds);
+        await using var app = await LeaderboardServer.BuildAsync(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning"],
+            o =>
+            {
+                o.DataDirectory = database.DataDirectory;
+                o.VerificationTimeout = limit;
+            });
+
+        var verifier = Assert.IsType<VorekRun.Replays.RunVerifier>(app.Services.GetRequiredService<IScoreVerifier>());
+        Assert.Equal(limit, app.Services.GetRequiredService<VerificationPool>().TimeLimit);
+        Assert.True(verifier.TimeLimit > limit, $"the verifier stops a replay at {verifier.TimeLimit}, the pool at {limit}");
     }
 
     [Fact]
