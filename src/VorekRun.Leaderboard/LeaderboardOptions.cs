@@ -68,7 +68,7 @@ public sealed class LeaderboardOptions
     public int VerificationQueueLength { get; set; } = 64;
 
     /// <summary>Longest one run's replay may take; past it the submit is answered 503.</summary>
-    public TimeSpan VerificationTimeout { get; set; } = TimeSpan.FromSeconds(5);
+    public TimeSpan VerificationTimeout { get; set; } = TimeSpan.FromSeconds(15);
 
     /// <summary>How often expired sessions are deleted.</summary>
     public TimeSpan SweepInterval { get; set; } = TimeSpan.FromMinutes(10);

@@ -17,8 +17,8 @@ public sealed class HttpLeaderboardService : ILeaderboardService, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(4);
 
-    /// <summary>A submit uploads a recording and waits while the server replays it: it gets this many timeouts.</summary>
-    public const double SubmitTimeoutFactor = 2.5;
+    /// <summary>A submit uploads a recording and waits while the server replays it (an hour-long run takes seconds): it gets this many timeouts.</summary>
+    public const double SubmitTimeoutFactor = 5;
 
     // Room for the largest recording a board hands out.
     private const int MaxResponseBytes = LeaderboardRules.MaxRecordingBytes + 64 * 1024;
