@@ -157,7 +157,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _shelf = ReplayShelf.Beside(engine.Store);
         _recorder = GameEntry.RegisterReplays(engine, _shelf);
         if (_options.RecordPath is not { } path) return;
-        if (GameEntry.RecordTargetProblem(path) is { } problem)
+        if (GameEntry.RecordTargetProblem(path, engine.Store) is { } problem)
         {
             Console.Error.WriteLine($"Vorek Run: --record is ignored: {problem}.");
             return;

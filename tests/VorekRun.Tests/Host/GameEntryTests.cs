@@ -124,5 +124,15 @@ public sealed class GameEntryTests : IDisposable
         Assert.True(fine == problem is null, $"{what}: {problem}");
     }
 
+    [Fact]
+    public void Record_never_names_the_saved_progress_even_before_it_is_first_written()
+    {
+        var progress = Path.Combine(_folder.FullName, FileKeyValueStore.FileName);
+        var store = new FileKeyValueStore(progress);
+        Assert.False(File.Exists(progress));
+        Assert.NotNull(GameEntry.RecordTargetProblem(Path.Combine(_folder.FullName, ".", FileKeyValueStore.FileName), store));
+        Assert.Null(GameEntry.RecordTargetProblem(Path.Combine(_folder.FullName, "run.replay"), store));
+    }
+
     private static MemoryKeyValueStore RunReplayTestsSaved() => Tests.Replays.RunReplayTests.Saved(character: 1);
 }
