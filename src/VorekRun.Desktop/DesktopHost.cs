@@ -157,6 +157,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         _shelf = ReplayShelf.Beside(engine.Store);
         _recorder = GameEntry.RegisterReplays(engine, _shelf);
         if (_options.RecordPath is not { } path) return;
+        if (GameEntry.RecordTargetProblem(path, engine.Store) is { } problem)
+        {
+            Console.Error.WriteLine($"Vorek Run: --record is ignored: {problem}.");
+            return;
+        }
         _recordWriter = new SerialWriter();
         _recorder.RunRecorded += run => _recordWriter.Enqueue($"the run for --record {path}", () =>
         {

@@ -76,6 +76,30 @@ public static class GameEntry
     }
 
     /// <summary>
+    /// Why the file --record names cannot take the runs, or null when it can: a folder, or a file
+    /// that is there and is no recording (the saved progress typed by mistake, say), which writing a
+    /// run over would destroy, or the progress file of <paramref name="store"/> even before it is first
+    /// written. A file that is not there yet, or an earlier recording, is fine.
+    /// </summary>
+    public static string? RecordTargetProblem(string path, IKeyValueStore? store = null)
+    {
+        try
+        {
+            if (store is FileKeyValueStore file && string.Equals(Path.GetFullPath(path), file.FilePath, StringComparison.Ordinal))
+                return $"{path} is the saved progress";
+            if (Directory.Exists(path)) return $"{path} is a folder, not a file";
+            if (!File.Exists(path)) return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        return ReplayFiles.TryRead(path, out _, out var reason)
+            ? null
+            : $"{path} is there and is no recording ({reason}); it is left as it is";
+    }
+
+    /// <summary>
     /// The online services: the leaderboard (the server named by VOREK_LEADERBOARD_URL, else the
     /// embedded board beside the saved progress), our local game-services platform, and the
     /// desktop share sheet with the clipboard and the folder opener the host supplies. The settings

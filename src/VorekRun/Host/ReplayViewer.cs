@@ -70,20 +70,24 @@ public sealed class ReplayViewer : IReplayViewer
             return false;
         }
         (_liveMusic, _liveVolume) = _audio is null ? (null, 0f) : (_audio.Music, _audio.MusicVolume);
+        RunReplay? replay = null;
         try
         {
             // In the viewer's own language: it changes what is written, never how the run plays.
-            Replay = RunReplay.Start(recording, rulesOnly: false, _audio, Turkish);
+            replay = RunReplay.Start(recording, rulesOnly: false, _audio, Turkish);
             // The menu before the run (a name being typed, a wait) is skipped: the replay opens a
             // moment before the start swipe.
-            Replay.SkipTo(RunReplay.RunStartFrame(recording) - LeadInFrames);
+            replay.SkipTo(RunReplay.RunStartFrame(recording) - LeadInFrames);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _log($"this replay cannot be played: it failed to start ({e.GetType().Name}: {e.Message}).");
+            // Half set up, it is put away as a watched one is, so nothing of it stays listening.
+            if (replay is not null) CloseQuietly(replay);
             RestoreLive();
             return false;
         }
+        Replay = replay;
         Speed = 1;
         _stopped = false;
         _settled = 0;
@@ -155,12 +159,17 @@ public sealed class ReplayViewer : IReplayViewer
     {
         if (Replay is not { } replay) return;
         Replay = null;
+        CloseQuietly(replay);
+        RestoreLive();
+    }
+
+    private void CloseQuietly(RunReplay replay)
+    {
         try { replay.Close(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _log($"the replay did not close cleanly ({e.GetType().Name}: {e.Message}).");
         }
-        RestoreLive();
     }
 
     private void RestoreLive()

@@ -21,9 +21,13 @@ public sealed class GhostPath
     /// <summary>
     /// Plays a recording again, rules only, and takes its runner's path. Slow work for a worker
     /// thread (a few thousand frames a few tens of milliseconds); a cancel stops it between frames.
+    /// A recording the rules cannot start from (another game version's, say) is refused: today's
+    /// rules would make up a path its runner never ran.
     /// </summary>
+    /// <exception cref="RecordingRefusedException">The recording cannot be played here.</exception>
     public static GhostPath Of(RunRecording recording, CancellationToken cancel = default)
     {
+        if (RunVerifier.StartProblem(recording) is { } problem) throw new RecordingRefusedException(problem);
         var replay = RunReplay.Start(recording, rulesOnly: true);
         try
         {

@@ -87,5 +87,52 @@ public sealed class GameEntryTests : IDisposable
         Assert.Throws<ArgumentException>(() => GameEntry.RegisterReplays(engine, new ReplayShelf(_folder.FullName)));
     }
 
+    public static TheoryData<string, bool> RecordTargets => new()
+    {
+        // what --record names, and whether the runs may be written there
+        { "nothing yet", true },
+        { "an earlier recording", true },
+        { "the saved progress", false },
+        { "an empty file", false },
+        { "a folder", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordTargets))]
+    public void Record_writes_only_where_it_destroys_nothing_that_is_not_a_run(string what, bool fine)
+    {
+        var path = Path.Combine(_folder.FullName, "target");
+        switch (what)
+        {
+            case "an earlier recording":
+                ReplayFiles.Write(path, Tests.Replays.Recordings.Small());
+                break;
+            case "the saved progress":
+                var progress = new FileKeyValueStore(path);
+                progress.SetInt("Gold", 1200);
+                progress.Flush();
+                Assert.True(File.Exists(path));
+                break;
+            case "an empty file":
+                File.WriteAllBytes(path, []);
+                break;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+        }
+        var problem = GameEntry.RecordTargetProblem(path);
+        Assert.True(fine == problem is null, $"{what}: {problem}");
+    }
+
+    [Fact]
+    public void Record_never_names_the_saved_progress_even_before_it_is_first_written()
+    {
+        var progress = Path.Combine(_folder.FullName, FileKeyValueStore.FileName);
+        var store = new FileKeyValueStore(progress);
+        Assert.False(File.Exists(progress));
+        Assert.NotNull(GameEntry.RecordTargetProblem(Path.Combine(_folder.FullName, ".", FileKeyValueStore.FileName), store));
+        Assert.Null(GameEntry.RecordTargetProblem(Path.Combine(_folder.FullName, "run.replay"), store));
+    }
+
     private static MemoryKeyValueStore RunReplayTestsSaved() => Tests.Replays.RunReplayTests.Saved(character: 1);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using VorekRun.Host;
 using VorekRun.Platform.Audio;
 using VorekRun.Platform.Core;
+using VorekRun.Platform.Input;
 using VorekRun.Replays;
 using VorekRun.Run;
 using VorekRun.Screens;
@@ -156,6 +157,29 @@ public sealed class ReplayViewerTests(WatchedRun run) : IClassFixture<WatchedRun
     }
 
     [Fact]
+    public void A_replay_that_fails_while_it_is_set_up_is_put_away_and_the_live_game_stays_current()
+    {
+        // A key no keyboard has, on the first frame: the rules fail on it before the run begins.
+        var broken = Copy(run.Recording, inputs:
+            [new RecordedInput(1, new InputEvent(InputEventKind.KeyDown, Key: (Key)9999)), .. run.Recording.Inputs]);
+        var audio = new AudioRecorder { Music = "menu", MusicVolume = 0.5f };
+        var viewer = Viewer(audio);
+        run.Live.Engine.MakeCurrent();
+
+        Assert.False(viewer.Watch(broken));
+
+        Assert.False(viewer.IsWatching);
+        Assert.Null(viewer.Replay);
+        Assert.False(viewer.Advance());
+        Assert.Same(run.Live.Engine, Engine.Current);
+        Assert.Equal(("menu", 0.5f), (audio.Music, audio.MusicVolume));
+        Assert.Contains("failed to start", Assert.Single(_log), StringComparison.Ordinal);
+        // The viewer is free for the next one.
+        Assert.True(viewer.Watch(run.Recording));
+        viewer.Close();
+    }
+
+    [Fact]
     public void A_second_replay_waits_until_the_first_is_closed()
     {
         var viewer = Viewer();
@@ -193,7 +217,8 @@ public sealed class ReplayViewerTests(WatchedRun run) : IClassFixture<WatchedRun
         Assert.Equal(["1×", "2×", "4×"], new[] { 1, 2, 4 }.Select(ReplayHud.SpeedText));
     }
 
-    private static RunRecording Copy(RunRecording r, string? gameVersion = null, string? screen = null, int? frames = null) => new()
+    private static RunRecording Copy(RunRecording r, string? gameVersion = null, string? screen = null, int? frames = null,
+        IReadOnlyList<RecordedInput>? inputs = null) => new()
     {
         GameVersion = gameVersion ?? r.GameVersion,
         Screen = screen ?? r.Screen,
@@ -205,7 +230,7 @@ public sealed class ReplayViewerTests(WatchedRun run) : IClassFixture<WatchedRun
         ScreenWidth = r.ScreenWidth,
         ScreenHeight = r.ScreenHeight,
         Turkish = r.Turkish,
-        Inputs = r.Inputs,
+        Inputs = inputs ?? r.Inputs,
         Covers = r.Covers,
         Screens = r.Screens,
         Ads = r.Ads,

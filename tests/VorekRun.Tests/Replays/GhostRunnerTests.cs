@@ -142,6 +142,26 @@ public class GhostRunnerTests
         Leave(h);
     }
 
+    [Fact]
+    public void A_best_run_of_another_game_version_gives_no_path_rather_than_one_todays_rules_make_up()
+    {
+        var played = RunReplayTests.Play(5UL, 1, false, 300);
+        var run = played.Recorder.Snapshot()!;
+        RunReplayTests.Leave(played.Harness);
+        Assert.NotEqual(0, GhostPath.Of(run).Length);
+
+        // The same input under an older game's name: the rules it ran by are gone.
+        var older = new RunRecording
+        {
+            GameVersion = "1.0.0", Screen = run.Screen, RandomState = run.RandomState, Clock = run.Clock,
+            StartInts = run.StartInts, StartTexts = run.StartTexts, Hold = run.Hold,
+            ScreenWidth = run.ScreenWidth, ScreenHeight = run.ScreenHeight, Turkish = run.Turkish,
+            Inputs = run.Inputs, Covers = run.Covers, Screens = run.Screens, Ads = run.Ads,
+            Frames = run.Frames, FinalScore = run.FinalScore, FinalHash = run.FinalHash, Ended = run.Ended,
+        };
+        Assert.Throws<RecordingRefusedException>(() => GhostPath.Of(older));
+    }
+
     public static TheoryData<bool, float, string> Marks => new()
     {
         // language, where the ghost stands (it runs at the player's pace from there), the mark
