@@ -1,6 +1,6 @@
-using Microsoft.Extensions.DependencyInjection;
 using System.Net;
 using System.Net.Http.Json;
+using Microsoft.Extensions.DependencyInjection;
 using VorekRun.Leaderboard.Protocol;
 
 namespace VorekRun.Leaderboard.Tests;

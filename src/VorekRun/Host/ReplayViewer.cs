@@ -48,6 +48,12 @@ public sealed class ReplayViewer : IReplayViewer
     public const int LeadInFrames = 60;
 
     /// <summary>
+    /// The longest stretch before the run's start that Watch skips (five minutes): skipping plays the
+    /// frames, and a longer wait in the menu is shown rather than held up for.
+    /// </summary>
+    public const int SkipAtMost = 5 * 60 * 60;
+
+    /// <summary>
     /// Frames the replay runs on past the end of a run that reached its game-over tab, so the tab
     /// has slid in when the picture holds.
     /// </summary>
@@ -77,7 +83,7 @@ public sealed class ReplayViewer : IReplayViewer
             replay = RunReplay.Start(recording, rulesOnly: false, _audio, Turkish);
             // The menu before the run (a name being typed, a wait) is skipped: the replay opens a
             // moment before the start swipe.
-            replay.SkipTo(RunReplay.RunStartFrame(recording) - LeadInFrames);
+            replay.SkipTo(RunReplay.RunStartFrame(recording, SkipAtMost) - LeadInFrames);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -101,14 +101,15 @@ public sealed class RunReplay
 
     /// <summary>
     /// The frame in which the recorded run started (its start swipe), found by playing the rules
-    /// only up to it; 0 when the run never started.
+    /// only up to it, looking no further than <paramref name="within"/> frames; 0 when the run did
+    /// not start by then.
     /// </summary>
-    public static int RunStartFrame(RunRecording recording)
+    public static int RunStartFrame(RunRecording recording, int within = int.MaxValue)
     {
         var replay = Start(recording, rulesOnly: true);
         try
         {
-            while (replay.Step())
+            while (replay.Frame < within && replay.Step())
                 if (replay.Run is { isGameStarted: true }) return replay.Frame;
             return 0;
         }

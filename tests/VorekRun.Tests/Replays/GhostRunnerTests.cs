@@ -153,11 +153,24 @@ public class GhostRunnerTests
         // The same input under an older game's name: the rules it ran by are gone.
         var older = new RunRecording
         {
-            GameVersion = "1.0.0", Screen = run.Screen, RandomState = run.RandomState, Clock = run.Clock,
-            StartInts = run.StartInts, StartTexts = run.StartTexts, Hold = run.Hold,
-            ScreenWidth = run.ScreenWidth, ScreenHeight = run.ScreenHeight, Turkish = run.Turkish,
-            Inputs = run.Inputs, Covers = run.Covers, Screens = run.Screens, Ads = run.Ads,
-            Frames = run.Frames, FinalScore = run.FinalScore, FinalHash = run.FinalHash, Ended = run.Ended,
+            GameVersion = "1.0.0",
+            Screen = run.Screen,
+            RandomState = run.RandomState,
+            Clock = run.Clock,
+            StartInts = run.StartInts,
+            StartTexts = run.StartTexts,
+            Hold = run.Hold,
+            ScreenWidth = run.ScreenWidth,
+            ScreenHeight = run.ScreenHeight,
+            Turkish = run.Turkish,
+            Inputs = run.Inputs,
+            Covers = run.Covers,
+            Screens = run.Screens,
+            Ads = run.Ads,
+            Frames = run.Frames,
+            FinalScore = run.FinalScore,
+            FinalHash = run.FinalHash,
+            Ended = run.Ended,
         };
         Assert.Throws<RecordingRefusedException>(() => GhostPath.Of(older));
     }
