@@ -33,22 +33,7 @@ public sealed class ReplayedRunTests
         using (var refused = await server.SubmitAsync(token, "Ayşe", run.Score, recording: damaged))
             Assert.Equal(HttpStatusCode.UnprocessableEntity, refused.StatusCode);
         // A well-formed file that claims more than its run reached.
-        var bragging = RunRecordingFormat.Write(new RunRecording
-        {
-            RandomState = run.RandomState,
-            Clock = run.Clock,
-            StartInts = run.StartInts,
-            StartTexts = run.StartTexts,
-            Hold = run.Hold,
-            ScreenWidth = run.ScreenWidth,
-            ScreenHeight = run.ScreenHeight,
-            Inputs = run.Inputs,
-            Ads = run.Ads,
-            Frames = run.Frames,
-            FinalScore = run.FinalScore + 1000f,
-            FinalHash = run.FinalHash,
-            Ended = run.Ended,
-        });
+        var bragging = RunRecordingFormat.Write(run with { FinalScore = run.FinalScore + 1000f });
         using (var refused = await server.SubmitAsync(token, "Ayşe", run.Score + 1000, recording: bragging))
         {
             Assert.Equal(HttpStatusCode.UnprocessableEntity, refused.StatusCode);

@@ -45,6 +45,16 @@ public sealed class Harness
         return this;
     }
 
+    /// <summary>
+    /// Ends the current screen for an empty one, so its current instances go with it: the next game
+    /// on this thread must not talk to this one's run manager or runner.
+    /// </summary>
+    public void Leave()
+    {
+        if (!Engine.Screens.Contains("Nothing")) Engine.Screens.Register("Nothing", (Scene _) => { });
+        Engine.StartScene("Nothing");
+    }
+
     public Harness Frames(int n)
     {
         for (var i = 0; i < n; i++) Engine.Step();

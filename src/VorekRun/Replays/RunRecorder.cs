@@ -204,17 +204,8 @@ public sealed class RunRecorder
     {
         var run = _run ?? _scene?.FindComponent<GameManager>();
         var frames = Math.Max(0, Frame);
-        return new RunRecording
+        return _start! with
         {
-            Screen = _start!.Screen,
-            RandomState = _start.RandomState,
-            Clock = _start.Clock,
-            StartInts = _start.StartInts,
-            StartTexts = _start.StartTexts,
-            Hold = _start.Hold,
-            ScreenWidth = _start.ScreenWidth,
-            ScreenHeight = _start.ScreenHeight,
-            Turkish = _start.Turkish,
             Inputs = _inputs.ToArray(),
             Covers = _covers.ToArray(),
             Screens = _screens.ToArray(),

@@ -32,7 +32,7 @@ public readonly record struct RecordedAd(int Frame, AdEventKind Kind, AdPhase Ph
 /// language, every input event per frame and every answer from outside (advertisements, service
 /// screens, the screen size), and how it ended. Written and read by <see cref="RunRecordingFormat"/>.
 /// </summary>
-public sealed class RunRecording
+public sealed record RunRecording
 {
     /// <summary>The layout of the file; a recording of another layout is refused, never guessed at.</summary>
     public const int CurrentFormat = 1;

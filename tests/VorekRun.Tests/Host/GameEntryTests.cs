@@ -56,7 +56,7 @@ public sealed class GameEntryTests : IDisposable
     {
         var ads = GameEntry.CreateRecordedAds();
         Assert.IsType<LocalRewardedAds>(ads.Inner);
-        var h = new Harness(seed: 5, store: RunReplayTestsSaved(), ads: new RecordingAds(new ScriptedAds()));
+        var h = new Harness(seed: 5, store: Tests.Run.ReadyPlayer.Store(1), ads: new RecordingAds(new ScriptedAds()));
         var shelf = new ReplayShelf(Path.Combine(_folder.FullName, ReplayShelf.FolderName));
         var recorder = GameEntry.RegisterReplays(h.Engine, shelf);
         Assert.True(h.Engine.TryGet<RunRecorder>(out var registered) && ReferenceEquals(recorder, registered));
@@ -134,5 +134,4 @@ public sealed class GameEntryTests : IDisposable
         Assert.Null(GameEntry.RecordTargetProblem(Path.Combine(_folder.FullName, "run.replay"), store));
     }
 
-    private static MemoryKeyValueStore RunReplayTestsSaved() => Tests.Replays.RunReplayTests.Saved(character: 1);
 }

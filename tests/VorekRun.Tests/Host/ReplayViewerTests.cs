@@ -43,7 +43,7 @@ public sealed class ReplayViewerTests(WatchedRun run) : IClassFixture<WatchedRun
     {
         var played = RunReplayTests.Play(42UL, 0, false, 2400);
         var ended = played.Runs.First(r => r.Ended);
-        RunReplayTests.Leave(played.Harness);
+        played.Harness.Leave();
         var viewer = new ReplayViewer(null, turkish: false, log: _log.Add);
         Assert.True(viewer.Watch(ended));
         // The menu before the run is skipped: the replay opens (at most) a second before the start swipe.
@@ -139,9 +139,9 @@ public sealed class ReplayViewerTests(WatchedRun run) : IClassFixture<WatchedRun
 
     public static TheoryData<string, Func<RunRecording, RunRecording>> Unplayable => new()
     {
-        { "another game version", r => Copy(r, gameVersion: "0.1.0") },
-        { "another screen", r => Copy(r, screen: "Menu") },
-        { "no frames", r => Copy(r, frames: 0) },
+        { "another game version", r => r with { GameVersion = "0.1.0" } },
+        { "another screen", r => r with { Screen = "Menu" } },
+        { "no frames", r => r with { Frames = 0 } },
     };
 
     [Theory]
@@ -160,8 +160,10 @@ public sealed class ReplayViewerTests(WatchedRun run) : IClassFixture<WatchedRun
     public void A_replay_that_fails_while_it_is_set_up_is_put_away_and_the_live_game_stays_current()
     {
         // A key no keyboard has, on the first frame: the rules fail on it before the run begins.
-        var broken = Copy(run.Recording, inputs:
-            [new RecordedInput(1, new InputEvent(InputEventKind.KeyDown, Key: (Key)9999)), .. run.Recording.Inputs]);
+        var broken = run.Recording with
+        {
+            Inputs = [new RecordedInput(1, new InputEvent(InputEventKind.KeyDown, Key: (Key)9999)), .. run.Recording.Inputs],
+        };
         var audio = new AudioRecorder { Music = "menu", MusicVolume = 0.5f };
         var viewer = Viewer(audio);
         run.Live.Engine.MakeCurrent();
@@ -216,27 +218,4 @@ public sealed class ReplayViewerTests(WatchedRun run) : IClassFixture<WatchedRun
         Assert.Equal(("REPLAY", "Replay over", "Close"), (ReplayHud.MarkText(false), ReplayHud.OverText(false), ReplayHud.CloseText(false)));
         Assert.Equal(["1×", "2×", "4×"], new[] { 1, 2, 4 }.Select(ReplayHud.SpeedText));
     }
-
-    private static RunRecording Copy(RunRecording r, string? gameVersion = null, string? screen = null, int? frames = null,
-        IReadOnlyList<RecordedInput>? inputs = null) => new()
-        {
-            GameVersion = gameVersion ?? r.GameVersion,
-            Screen = screen ?? r.Screen,
-            RandomState = r.RandomState,
-            Clock = r.Clock,
-            StartInts = r.StartInts,
-            StartTexts = r.StartTexts,
-            Hold = r.Hold,
-            ScreenWidth = r.ScreenWidth,
-            ScreenHeight = r.ScreenHeight,
-            Turkish = r.Turkish,
-            Inputs = inputs ?? r.Inputs,
-            Covers = r.Covers,
-            Screens = r.Screens,
-            Ads = r.Ads,
-            Frames = frames ?? r.Frames,
-            FinalScore = r.FinalScore,
-            FinalHash = r.FinalHash,
-            Ended = r.Ended,
-        };
 }

@@ -30,7 +30,7 @@ public class GhostRunnerTests
     public void A_run_with_the_ghost_is_the_run_without_a_best_run_at_every_frame(bool ghostOn)
     {
         // Played first with no best run: its hashes, and its runner's path to be the ghost of the second.
-        var first = new Harness(42, store: Saved()).Open(GameScreen.Name);
+        var first = new Harness(42, store: ReadyPlayer.Store()).Open(GameScreen.Name);
         var player = new RecordingPlayer(first);
         var sampler = new GhostPathSampler();
         var hashes = new ulong[Frames];
@@ -45,13 +45,13 @@ public class GhostRunnerTests
             places[i] = PlayerMotor.Instance1?.Transform.Position ?? default;
         }
         Assert.False(first.Scene.FindComponent<GhostRunner>()!.IsShown);
-        Leave(first);
+        first.Leave();
         Assert.True(player.Deaths >= 2 && player.Revives >= 1 && player.PlayAgains >= 1, player.Summary);
         Assert.True(sampler.Count > 600, $"{sampler.Count} frames of path");
 
         // The same input again, now with a host that can show replays and the path arriving late, as
         // the worker's does; with the setting off the figure stays away.
-        var store = Saved();
+        var store = ReadyPlayer.Store();
         if (!ghostOn) store.SetInt(SaveKeys.GhostOff, 1);
         var second = new Harness(42, store: store);
         second.Engine.Register<IReplayViewer>(new ViewerStub());
@@ -81,7 +81,7 @@ public class GhostRunnerTests
             Assert.Equal(GhostMark.Level.English, mark.Text);
         }
         Assert.Equal(ghostOn, shownFrames > 300);
-        Leave(second);
+        second.Leave();
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class GhostRunnerTests
     {
         // A run played and recorded, its runner's path taken live beside it.
         var ads = new RecordingAds(new ScriptedAds());
-        var live = new Harness(42, store: Saved(), ads: ads);
+        var live = new Harness(42, store: ReadyPlayer.Store(), ads: ads);
         var recorder = RunRecorder.Attach(live.Engine, ads);
         RunRecording? best = null;
         recorder.RunRecorded += r => best ??= r;
@@ -104,11 +104,11 @@ public class GhostRunnerTests
             sampler.Sample(live.Engine);
         }
         Assert.NotNull(best);
-        Leave(live);
+        live.Leave();
         var livePath = sampler.ToPath();
 
         // The next run, with that one kept as the best: its ghost's path arrives through the main thread.
-        var h = new Harness(9, store: Saved());
+        var h = new Harness(9, store: ReadyPlayer.Store());
         h.Engine.Register<IBestRun>(new BestStub(best));
         h.Open(GameScreen.Name);
         var ghost = h.Scene.FindComponent<GhostRunner>()!;
@@ -124,13 +124,13 @@ public class GhostRunnerTests
         Assert.False(ghost.IsShown);
         h.Key(VorekRun.Platform.Input.Key.Up).Frames(30);
         Assert.True(ghost.IsShown);
-        Leave(h);
+        h.Leave();
     }
 
     [Fact]
     public void A_best_run_that_cannot_be_played_gives_no_ghost_and_the_run_goes_on()
     {
-        var h = new Harness(9, store: Saved());
+        var h = new Harness(9, store: ReadyPlayer.Store());
         h.Engine.Register<IBestRun>(new BestStub(new RunRecording { Screen = "NoSuchScreen", Frames = 100 }));
         h.Open(GameScreen.Name).Frames(30);
         Thread.Sleep(200);
@@ -139,7 +139,7 @@ public class GhostRunnerTests
         Assert.Null(ghost.Path);
         Assert.False(ghost.IsShown);
         Assert.True(GameManager.Instance!.isGameStarted);
-        Leave(h);
+        h.Leave();
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class GhostRunnerTests
     {
         var played = RunReplayTests.Play(5UL, 1, false, 300);
         var run = played.Recorder.Snapshot()!;
-        RunReplayTests.Leave(played.Harness);
+        played.Harness.Leave();
         Assert.NotEqual(0, GhostPath.Of(run).Length);
 
         // The same input under an older game's name: the rules it ran by are gone.
@@ -188,7 +188,7 @@ public class GhostRunnerTests
     [MemberData(nameof(Marks))]
     public void The_mark_says_how_far_ahead_or_behind_the_ghost_the_player_is(bool turkish, float ghostAt, string mark)
     {
-        var h = new Harness(7, turkish, Saved()).Open(GameScreen.Name);
+        var h = new Harness(7, turkish, ReadyPlayer.Store()).Open(GameScreen.Name);
         var ghost = h.Scene.FindComponent<GhostRunner>()!;
         // A ghost that stands still at the start, or one far down the track.
         ghost.Show(new GhostPath(Enumerable.Repeat(new Vector3(0f, 0f, ghostAt), 10).ToArray()));
@@ -197,7 +197,7 @@ public class GhostRunnerTests
         h.Key(VorekRun.Platform.Input.Key.Up).Seconds(1.5f);
         Assert.True(ghost.IsShown);
         Assert.Matches(new Regex(mark), h.Scene.FindComponent<GhostMark>()!.Text);
-        Leave(h);
+        h.Leave();
     }
 
     [Fact]
@@ -213,7 +213,7 @@ public class GhostRunnerTests
     [Fact]
     public void The_options_switch_turns_the_ghost_off_and_on_and_remembers_it()
     {
-        var store = Saved();
+        var store = ReadyPlayer.Store();
         var h = new Harness(7, store: store).Open(GameScreen.Name);
         var toggle = h.Scene.FindComponent<GhostToggle>()!;
         var ghost = h.Scene.FindComponent<GhostRunner>()!;
@@ -240,7 +240,7 @@ public class GhostRunnerTests
         again.GetComponent<VorekRun.Platform.UI.Button>()!.Click();
         Assert.Equal(0, store.GetInt(SaveKeys.GhostOff));
         Assert.True(h.Scene.FindComponent<GhostRunner>()!.On);
-        Leave(h);
+        h.Leave();
     }
 
     [Theory]
@@ -272,7 +272,7 @@ public class GhostRunnerTests
     public void The_watch_buttons_show_only_with_a_viewer_and_a_run_to_watch(bool viewer, bool best, bool recorder, bool bestShows, bool watchShows)
     {
         var ads = new RecordingAds(new ScriptedAds());
-        var h = new Harness(7, store: Saved(), ads: ads);
+        var h = new Harness(7, store: ReadyPlayer.Store(), ads: ads);
         var stub = new ViewerStub();
         var recording = new RunRecording { Frames = 10 };
         if (viewer) h.Engine.Register<IReplayViewer>(stub);
@@ -291,31 +291,10 @@ public class GhostRunnerTests
 
         bestRun.GetComponent<VorekRun.Platform.UI.Button>()!.Click();
         Assert.Equal(bestShows ? [recording] : [], stub.Watched);
-        Leave(h);
-    }
-
-    /// <summary>A player with carrots for revives, mana and every ability unlocked.</summary>
-    private static MemoryKeyValueStore Saved()
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(SaveKeys.Carrot, 100);
-        store.SetInt(SaveKeys.Mana, 60);
-        store.SetInt(SaveKeys.SpeedSkill, 3);
-        store.SetInt(SaveKeys.GhostSkill, 2);
-        store.SetInt(SaveKeys.DoubleJump, 1);
-        store.SetInt(SaveKeys.Kro, 2);
-        store.SetInt(SaveKeys.SaveU, 1);
-        return store;
+        h.Leave();
     }
 
     private static string Caption(GhostToggle toggle) => toggle.caption!.Text;
-
-    /// <summary>Ends the game screen, so its current instances go with it before the next engine runs.</summary>
-    private static void Leave(Harness h)
-    {
-        h.Engine.Screens.Register("Nothing", (Scene _) => { });
-        h.Engine.StartScene("Nothing");
-    }
 
     private sealed class ViewerStub : IReplayViewer
     {

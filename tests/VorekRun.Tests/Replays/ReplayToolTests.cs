@@ -15,7 +15,7 @@ public sealed class ReplayToolTests : IDisposable
     private static readonly Lazy<RunReplayTests.Played> Played = new(() =>
     {
         var played = RunReplayTests.Play(77UL, 5, false, 4200);
-        RunReplayTests.Leave(played.Harness);
+        played.Harness.Leave();
         return played;
     });
 
@@ -52,7 +52,7 @@ public sealed class ReplayToolTests : IDisposable
         {
             "a byte of the body" => Flip(bytes, bytes.Length / 2),
             // A valid file whose score was raised: its checksum is right, its replay is not.
-            "the claimed score" => RunRecordingFormat.Write(Copy(run, run.FinalScore + 500f)),
+            "the claimed score" => RunRecordingFormat.Write(run with { FinalScore = run.FinalScore + 500f }),
             _ => bytes[..(bytes.Length - 7)],
         };
         var path = Path.Combine(_folder, "damaged.vrr");
@@ -123,26 +123,4 @@ public sealed class ReplayToolTests : IDisposable
         copy[at] ^= 0x5A;
         return copy;
     }
-
-    private static RunRecording Copy(RunRecording r, float finalScore) => new()
-    {
-        GameVersion = r.GameVersion,
-        RandomState = r.RandomState,
-        Clock = r.Clock,
-        StartInts = r.StartInts,
-        StartTexts = r.StartTexts,
-        Hold = r.Hold,
-        ScreenWidth = r.ScreenWidth,
-        ScreenHeight = r.ScreenHeight,
-        Turkish = r.Turkish,
-        Inputs = r.Inputs,
-        Covers = r.Covers,
-        Screens = r.Screens,
-        Ads = r.Ads,
-        Frames = r.Frames,
-        FinalScore = finalScore,
-        FinalHash = r.FinalHash,
-        XpKeyUsed = r.XpKeyUsed,
-        Ended = r.Ended,
-    };
 }

@@ -14,7 +14,7 @@ public class RunRecorderTests
         // The host hears the close between frames: the answer belongs to a frame that never runs.
         var scripted = new ScriptedAds();
         var ads = new RecordingAds(scripted);
-        var live = new Harness(3UL, false, RunReplayTests.Saved(0), ads);
+        var live = new Harness(3UL, false, Run.ReadyPlayer.Store(0), ads);
         var recorder = RunRecorder.Attach(live.Engine, ads);
         var runs = new List<RunRecording>();
         recorder.RunRecorded += runs.Add;
@@ -28,6 +28,6 @@ public class RunRecorderTests
         var back = RunRecordingFormat.Read(RunRecordingFormat.Write(run));
         Assert.Equal(120, back.Frames);
         Assert.All(back.Ads, ad => Assert.InRange(ad.Frame, 1, back.Frames));
-        RunReplayTests.Leave(live);
+        live.Leave();
     }
 }

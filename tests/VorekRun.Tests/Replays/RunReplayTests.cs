@@ -64,7 +64,7 @@ public class RunReplayTests
         var snapshot = played.Recorder.Snapshot()!;
         Assert.False(snapshot.Ended);
         Assert.Equal(now.score, snapshot.FinalScore);
-        Leave(live);
+        live.Leave();
         ReplayAndCompare(snapshot, played.Hashes, rulesOnly: true);
     }
 
@@ -76,7 +76,7 @@ public class RunReplayTests
         // The start button answers Enter (or a click) by queueing the up tap itself; the replay's
         // button queues it again, so only the player's Enter may be in the recording.
         var ads = new RecordingAds(new ScriptedAds());
-        var live = new Harness(3UL, false, Saved(0), ads);
+        var live = new Harness(3UL, false, ReadyPlayer.Store(0), ads);
         var recorder = RunRecorder.Attach(live.Engine, ads);
         live.Open(GameScreen.Name);
         for (var f = 1; f <= 400; f++)
@@ -87,7 +87,7 @@ public class RunReplayTests
         }
         var run = recorder.Snapshot()!;
         Assert.True(live.Engine.ActiveScene!.FindComponent<GameManager>()!.isGameStarted);
-        Leave(live);
+        live.Leave();
         var verdict = new RunVerifier().Verify(run);
         Assert.True(verdict.Verified, verdict.Reason);
         Assert.DoesNotContain(run.Inputs, i => i.Event.Key == Key.Up && start != Key.Up);
@@ -100,7 +100,7 @@ public class RunReplayTests
     {
         // Paused, then "back to the menu": the screen changes in the run's last frame.
         var ads = new RecordingAds(new ScriptedAds());
-        var live = new Harness(17UL, false, Saved(1), ads);
+        var live = new Harness(17UL, false, ReadyPlayer.Store(1), ads);
         var recorder = RunRecorder.Attach(live.Engine, ads);
         var runs = new List<RunRecording>();
         recorder.RunRecorded += runs.Add;
@@ -116,7 +116,7 @@ public class RunReplayTests
         var run = Assert.Single(runs);
         Assert.False(run.Ended);
         Assert.True(run.Score > 0);
-        Leave(live);
+        live.Leave();
         var verdict = new RunVerifier().Verify(run);
         Assert.True(verdict.Verified, verdict.Reason);
         Assert.Equal(run.Score, verdict.Score);
@@ -135,7 +135,7 @@ public class RunReplayTests
     public void A_run_watched_in_the_other_language_plays_the_same()
     {
         var played = Play(64UL, 6, false, 2400);
-        Leave(played.Harness);
+        played.Harness.Leave();
         foreach (var run in played.Runs)
         {
             var replay = RunReplay.Start(run, rulesOnly: false, turkish: true);
@@ -154,7 +154,7 @@ public class RunReplayTests
     internal static Played Play(ulong seed, int character, bool turkish, int frames)
     {
         var ads = new RecordingAds(new ScriptedAds());
-        var live = new Harness(seed, turkish, Saved(character), ads);
+        var live = new Harness(seed, turkish, ReadyPlayer.Store(character), ads);
         var recorder = RunRecorder.Attach(live.Engine, ads);
         var runs = new List<RunRecording>();
         recorder.RunRecorded += runs.Add;
@@ -185,26 +185,5 @@ public class RunReplayTests
         Assert.Equal(BitConverter.SingleToInt32Bits(run.FinalScore), BitConverter.SingleToInt32Bits(replay.Score));
         Assert.Equal(run.FinalHash, replay.Hash);
         replay.Close();
-    }
-
-    /// <summary>A player with carrots for revives, mana and every ability unlocked, running as the given character.</summary>
-    internal static MemoryKeyValueStore Saved(int character)
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(SaveKeys.Carrot, 100);
-        store.SetInt(SaveKeys.Mana, 60);
-        store.SetInt(SaveKeys.SpeedSkill, 3);
-        store.SetInt(SaveKeys.GhostSkill, 2);
-        store.SetInt(SaveKeys.DoubleJump, 1);
-        store.SetInt(SaveKeys.Kro, 2);
-        store.SetInt(SaveKeys.CharacterSelected, character);
-        store.SetInt(SaveKeys.SaveU, 1);
-        return store;
-    }
-
-    internal static void Leave(Harness h)
-    {
-        h.Engine.Screens.Register("Nothing", (Platform.Core.Scene _) => { });
-        h.Engine.StartScene("Nothing");
     }
 }

@@ -14,7 +14,7 @@ public class RunVerifierTests
     private static readonly Lazy<RunRecording> Played = new(() =>
     {
         var played = RunReplayTests.Play(31UL, 3, false, 4200);
-        RunReplayTests.Leave(played.Harness);
+        played.Harness.Leave();
         return played.Runs.First(r => r.Ended);
     });
 
@@ -48,13 +48,13 @@ public class RunVerifierTests
         var inputs = run.Inputs.ToList();
         var tampered = change switch
         {
-            "score" => Copy(run, finalScore: run.FinalScore + 1000f),
-            "hash" => Copy(run, finalHash: run.FinalHash ^ 1),
+            "score" => run with { FinalScore = run.FinalScore + 1000f },
+            "hash" => run with { FinalHash = run.FinalHash ^ 1 },
             // The start swipe goes: the run never starts.
-            "one input" => Copy(run, inputs: inputs.Where((_, i) => i != 0).ToArray()),
-            "fewer frames" => Copy(run, frames: run.Frames - 30),
+            "one input" => run with { Inputs = inputs.Where((_, i) => i != 0).ToArray() },
+            "fewer frames" => run with { Frames = run.Frames - 30 },
             // Every ability at its top level plays another run than the recorded one.
-            "a richer start" => Copy(run, ints: run.StartInts.Select(kv => kv.Key == SaveKeys.SpeedSkill ? new KeyValuePair<string, int>(kv.Key, 5) : kv).ToArray()),
+            "a richer start" => run with { StartInts = run.StartInts.Select(kv => kv.Key == SaveKeys.SpeedSkill ? new KeyValuePair<string, int>(kv.Key, 5) : kv).ToArray() },
             _ => throw new ArgumentOutOfRangeException(nameof(change)),
         };
         var verdict = new RunVerifier().Verify(tampered);
@@ -79,7 +79,7 @@ public class RunVerifierTests
     {
         var run = Played.Value;
         var ints = run.StartInts.Where(kv => kv.Key != key).Append(new(key, value)).ToArray();
-        var verdict = new RunVerifier().Verify(Copy(run, ints: ints));
+        var verdict = new RunVerifier().Verify(run with { StartInts = ints });
         Assert.False(verdict.Verified);
         Assert.Contains(reason, verdict.Reason, StringComparison.Ordinal);
         Assert.Equal(0, verdict.Frames);
@@ -91,10 +91,10 @@ public class RunVerifierTests
         var run = Played.Value;
         var cases = new (RunRecording Run, string Reason)[]
         {
-            (Copy(run, gameVersion: "0.9.0"), "game version 0.9.0"),
-            (Copy(run, screen: "Market"), "not of a run"),
-            (Copy(run, frames: RunRecording.MaxFrames + 1), "a run lasts"),
-            (Copy(run, hold: new InputHold([(Key)999], false, default)), "does not exist"),
+            (run with { GameVersion = "0.9.0" }, "game version 0.9.0"),
+            (run with { Screen = "Market" }, "not of a run"),
+            (run with { Frames = RunRecording.MaxFrames + 1 }, "a run lasts"),
+            (run with { Hold = new InputHold([(Key)999], false, default) }, "does not exist"),
         };
         foreach (var (tampered, reason) in cases)
         {
@@ -121,29 +121,4 @@ public class RunVerifierTests
         Assert.False(verdict.Verified);
         Assert.Contains("called off", verdict.Reason, StringComparison.Ordinal);
     }
-
-    private static RunRecording Copy(RunRecording r, float? finalScore = null, ulong? finalHash = null, RecordedInput[]? inputs = null,
-        int? frames = null, KeyValuePair<string, int>[]? ints = null, string? gameVersion = null, string? screen = null, InputHold? hold = null) => new()
-        {
-            FormatVersion = r.FormatVersion,
-            GameVersion = gameVersion ?? r.GameVersion,
-            Screen = screen ?? r.Screen,
-            RandomState = r.RandomState,
-            Clock = r.Clock,
-            StartInts = ints ?? r.StartInts,
-            StartTexts = r.StartTexts,
-            Hold = hold ?? r.Hold,
-            ScreenWidth = r.ScreenWidth,
-            ScreenHeight = r.ScreenHeight,
-            Turkish = r.Turkish,
-            Inputs = inputs ?? r.Inputs,
-            Covers = r.Covers,
-            Screens = r.Screens,
-            Ads = r.Ads,
-            Frames = frames ?? r.Frames,
-            FinalScore = finalScore ?? r.FinalScore,
-            FinalHash = finalHash ?? r.FinalHash,
-            XpKeyUsed = r.XpKeyUsed,
-            Ended = r.Ended,
-        };
 }

@@ -35,7 +35,7 @@ public class RulesOnlyRunTests
         {
             if (turkish) CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("tr-TR");
 
-            var live = new Harness(seed, turkish, Saved(character), updateOrderSeed: order).Open(GameScreen.Name);
+            var live = new Harness(seed, turkish, ReadyPlayer.Store(character), updateOrderSeed: order).Open(GameScreen.Name);
             var player = new RecordingPlayer(live);
             var hashes = new ulong[Frames];
             for (var i = 0; i < Frames; i++)
@@ -47,13 +47,13 @@ public class RulesOnlyRunTests
             }
             var liveScore = GameManager.Instance!.score;
             var liveProgress = ProgressOf(live.Store);
-            Leave(live);
+            live.Leave();
 
             // The played run went where this test means it to.
             Assert.True(player.Deaths >= 4 && player.Revives >= 2 && player.PlayAgains >= 1, player.Summary);
             Assert.True(player.SawSpeedBurst && player.SawGhostMode && player.SawHighJump && player.SawSlide, player.Summary);
 
-            var replay = new Harness(seed, turkish, Saved(character), updateOrderSeed: order, simulationOnly: true).Open(GameScreen.Name);
+            var replay = new Harness(seed, turkish, ReadyPlayer.Store(character), updateOrderSeed: order, simulationOnly: true).Open(GameScreen.Name);
             var edges = player.Edges;
             var next = 0;
             for (var i = 0; i < Frames; i++)
@@ -68,7 +68,7 @@ public class RulesOnlyRunTests
             Assert.Equal(edges.Count, next);
             Assert.Equal(liveScore, GameManager.Instance!.score);
             Assert.Equal(liveProgress, ProgressOf(replay.Store));
-            Leave(replay);
+            replay.Leave();
         }
         finally
         {
@@ -77,33 +77,7 @@ public class RulesOnlyRunTests
         }
     }
 
-    /// <summary>A player with carrots for revives, mana and every ability unlocked, running as the given character.</summary>
-    private static MemoryKeyValueStore Saved(int character)
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(SaveKeys.Carrot, 100);
-        store.SetInt(SaveKeys.Mana, 60);
-        store.SetInt(SaveKeys.SpeedSkill, 3);
-        store.SetInt(SaveKeys.GhostSkill, 2);
-        store.SetInt(SaveKeys.DoubleJump, 1);
-        store.SetInt(SaveKeys.Kro, 2);
-        store.SetInt(SaveKeys.CharacterSelected, character);
-        // Keeps the user-name panel out of the way.
-        store.SetInt(SaveKeys.SaveU, 1);
-        return store;
-    }
-
     private static string ProgressOf(MemoryKeyValueStore store) => string.Join(",",
         new[] { SaveKeys.Coin, SaveKeys.Carrot, SaveKeys.Mana, SaveKeys.Xp, SaveKeys.CurrentXP, SaveKeys.Level, SaveKeys.Hiscore }
             .Select(k => k + "=" + store.GetInt(k).ToString(CultureInfo.InvariantCulture)));
-
-    /// <summary>
-    /// Ends the game screen, so its current instances go with it: the game runs one screen per
-    /// process, and the next engine must not talk to this one's run manager or runner.
-    /// </summary>
-    private static void Leave(Harness h)
-    {
-        h.Engine.Screens.Register("Nothing", (Scene _) => { });
-        h.Engine.StartScene("Nothing");
-    }
 }

@@ -30,7 +30,7 @@ public sealed class SeveralGamesTests
 
         public Game(Setup setup, bool rulesOnly)
         {
-            _h = new Harness(setup.Seed, setup.Turkish, Saved(setup.Character), simulationOnly: rulesOnly).Open(GameScreen.Name);
+            _h = new Harness(setup.Seed, setup.Turkish, ReadyPlayer.Store(setup.Character), simulationOnly: rulesOnly).Open(GameScreen.Name);
             _player = new RecordingPlayer(_h);
         }
 
@@ -145,21 +145,5 @@ public sealed class SeveralGamesTests
             CultureInfo.CurrentCulture = culture;
             CultureInfo.CurrentUICulture = uiCulture;
         }
-    }
-
-    /// <summary>A player with carrots for revives, mana and every ability unlocked, running as the given character.</summary>
-    private static MemoryKeyValueStore Saved(int character)
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(SaveKeys.Carrot, 100);
-        store.SetInt(SaveKeys.Mana, 60);
-        store.SetInt(SaveKeys.SpeedSkill, 3);
-        store.SetInt(SaveKeys.GhostSkill, 2);
-        store.SetInt(SaveKeys.DoubleJump, 1);
-        store.SetInt(SaveKeys.Kro, 2);
-        store.SetInt(SaveKeys.CharacterSelected, character);
-        // Keeps the user-name panel out of the way.
-        store.SetInt(SaveKeys.SaveU, 1);
-        return store;
     }
 }
