@@ -93,6 +93,13 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     /// </summary>
     public static string DefaultPath() => DefaultPath(Environment.GetEnvironmentVariable(DataFolderVariable));
 
+    /// <summary>
+    /// The folder the player's files go in beside the saved progress (the leaderboard, the replays):
+    /// the progress file's own folder, or the default one when the progress is kept in memory.
+    /// </summary>
+    public static string DataFolderOf(IKeyValueStore store) =>
+        Path.GetDirectoryName(Path.GetFullPath(store is FileKeyValueStore file ? file.FilePath : DefaultPath()))!;
+
     internal static string DefaultPath(string? dataFolder)
     {
         if (!string.IsNullOrWhiteSpace(dataFolder)) return Path.Combine(Path.GetFullPath(dataFolder), FileName);

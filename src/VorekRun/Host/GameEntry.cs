@@ -110,7 +110,7 @@ public static class GameEntry
     {
         settings ??= OnlineSettings.FromEnvironment();
         foreach (var problem in settings.Leaderboard.Problems) Console.Error.WriteLine($"Vorek Run: {problem}.");
-        var dataFolder = Path.GetDirectoryName(store is FileKeyValueStore file ? file.FilePath : FileKeyValueStore.DefaultPath())!;
+        var dataFolder = FileKeyValueStore.DataFolderOf(store);
         engine.Register(settings);
         engine.Register(LeaderboardServices.Create(settings.Leaderboard, dataFolder, engine.MainThread, ScoreVerifier()));
 

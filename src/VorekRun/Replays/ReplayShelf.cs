@@ -41,8 +41,7 @@ public sealed class ReplayShelf : IBestRun
     /// <summary>The shelf in the <c>replays</c> folder beside the progress file of <paramref name="store"/>.</summary>
     public static ReplayShelf Beside(IKeyValueStore store, Action<string>? log = null)
     {
-        var progress = store is FileKeyValueStore file ? file.FilePath : FileKeyValueStore.DefaultPath();
-        return new ReplayShelf(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(progress))!, FolderName), log);
+        return new ReplayShelf(Path.Combine(FileKeyValueStore.DataFolderOf(store), FolderName), log);
     }
 
     public string Folder { get; }
