@@ -1,13 +1,16 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 
 namespace VorekRun.Platform.Device;
 
 /// <summary>
 /// Writes an <see cref="RgbImage"/> as a PNG file: 8-bit RGB without alpha, rows from the top,
-/// each row unfiltered, the image data compressed with zlib. Enough for screenshots and the picture
-/// handed to the share sheet, and readable by every image viewer.
+/// each row unfiltered, the image data compressed with zlib. Enough for the picture handed to the
+/// share sheet, and readable by every image viewer. Only the chunk framing is ours: the compression
+/// and the checksums are the framework's. The desktop's own screenshots go through Raylib's exporter;
+/// this one is for the game itself, which also runs without a window (tests, the score verifier).
 /// </summary>
 public static class PngEncoder
 {
@@ -74,9 +77,10 @@ public static class PngEncoder
         output.Write(data);
 
         // The checksum covers the chunk type and its data, not the length.
-        var crc = Crc32.Update(Crc32.Start, typeBytes);
-        crc = Crc32.Update(crc, data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Finish(crc));
+        var crc = new Crc32();
+        crc.Append(typeBytes);
+        crc.Append(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
         output.Write(word);
     }
 }

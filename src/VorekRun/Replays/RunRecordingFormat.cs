@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Numerics;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
@@ -129,7 +130,7 @@ public static class RunRecordingFormat
         file.VarUInt(RunRecording.CurrentFormat);
         file.VarUInt((ulong)length);
         file.Bytes(head.Written);
-        file.UInt32(Crc32.Compute(file.Written));
+        file.UInt32(Crc32.HashToUInt32(file.Written));
         return file.Written.ToArray();
     }
 
@@ -172,7 +173,7 @@ public static class RunRecordingFormat
         var checkedPart = bytes[..^4];
         var headEnd = Magic.Length + frame.Position;
         if (headEnd > checkedPart.Length) throw new RecordingRefusedException("damaged: the file is too short for what it says it holds");
-        if (Crc32.Compute(checkedPart) != System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]))
+        if (Crc32.HashToUInt32(checkedPart) != System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]))
             throw new RecordingRefusedException("damaged: the checksum does not match, the file was changed or broken");
 
         var inner = new RecordingReader(checkedPart[headEnd..]);

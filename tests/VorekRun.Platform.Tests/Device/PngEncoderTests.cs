@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 using VorekRun.Platform.Device;
 
@@ -7,13 +8,13 @@ namespace VorekRun.Platform.Tests.Device;
 
 public sealed class PngEncoderTests
 {
-    [Theory]
-    [InlineData("123456789", 0xCBF43926u)]
-    [InlineData("IEND", 0xAE426082u)]
-    [InlineData("", 0u)]
-    public void Crc32_matches_the_published_check_values(string text, uint expected)
+    [Fact]
+    public void Every_file_ends_with_the_one_empty_end_chunk_every_png_ends_with()
     {
-        Assert.Equal(expected, Crc32.Compute(Encoding.ASCII.GetBytes(text)));
+        // Length 0, "IEND", and the checksum of the chunk type alone: the same twelve bytes in every
+        // PNG, so a checksum taken over the wrong bytes shows here.
+        var png = PngEncoder.Encode(new RgbImage(3, 2));
+        Assert.Equal(new byte[] { 0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82 }, png[^12..]);
     }
 
     [Theory]
@@ -59,7 +60,7 @@ public sealed class PngEncoderTests
             var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
             var typeAndData = png.AsSpan(at + 4, 4 + length);
             var crc = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length));
-            Assert.Equal(Crc32.Compute(typeAndData), crc);
+            Assert.Equal(Crc32.HashToUInt32(typeAndData), crc);
             chunks.Add((Encoding.ASCII.GetString(typeAndData[..4]), typeAndData[4..].ToArray()));
             at += 12 + length;
         }

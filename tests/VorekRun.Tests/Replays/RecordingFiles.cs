@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using VorekRun.Platform.Device;
 using VorekRun.Replays;
 
@@ -34,7 +35,7 @@ internal static class RecordingFiles
     /// <summary>The same file with its checksum made right again, so what is behind it gets read.</summary>
     public static byte[] Reseal(byte[] file)
     {
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(file.Length - 4), Crc32.Compute(file.AsSpan(0, file.Length - 4)));
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(file.Length - 4), Crc32.HashToUInt32(file.AsSpan(0, file.Length - 4)));
         return file;
     }
 

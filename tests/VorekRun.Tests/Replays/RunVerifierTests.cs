@@ -31,6 +31,17 @@ public class RunVerifierTests
         Assert.True(run.Score > 0);
     }
 
+    [Fact]
+    public void A_run_played_in_the_window_by_an_earlier_build_still_verifies()
+    {
+        // Kept as its file: the desktop's --seed 42 --keys run. A change to the rules, the input the
+        // host hands the game, or the file's checksum shows here as a refusal.
+        var file = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Replays", "Files", "window-seed42.replay"));
+        var verdict = new RunVerifier().Verify(file);
+        Assert.True(verdict.Verified, verdict.Reason);
+        Assert.Equal((5, 743L, 0xd9c2bd358d7ef2deUL), (verdict.Score, verdict.Frames, verdict.Hash));
+    }
+
     public static TheoryData<string, string> Tampered => new()
     {
         { "score", "ended with score" },
