@@ -16,7 +16,7 @@ foreach (var warning in options.Warnings) GameLog.Warning(warning);
 if (options.IconPath is { } iconPath)
 {
     RaylibLog.Install();
-    WindowIcon.Save(iconPath, 256);
+    WindowIcon.Save(iconPath);
     return 0;
 }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using VorekRun.Host;
 
 namespace VorekRun.Desktop.Ui;
 
@@ -72,9 +73,13 @@ internal static unsafe class WindowIcon
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>--write-icon: the icon as a PNG file, without a window.</summary>
-    public static void Save(string path, int size)
+    /// <summary>
+    /// --write-icon: the icon as a file, without a window: a PNG, or by its extension a Windows .ico
+    /// or a macOS .icns (both holding the 256-pixel PNG).
+    /// </summary>
+    public static void Save(string path)
     {
+        const int size = 256;
         var image = ToImage(size);
         try
         {
@@ -90,6 +95,8 @@ internal static unsafe class WindowIcon
             byte[] bytes;
             try { bytes = new ReadOnlySpan<byte>(png, length).ToArray(); }
             finally { Raylib.MemFree(png); }
+            if (path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase)) bytes = IconFiles.Ico(bytes, size);
+            else if (path.EndsWith(".icns", StringComparison.OrdinalIgnoreCase)) bytes = IconFiles.Icns(bytes);
             OutputFile.Save(path, "icon", full => File.WriteAllBytes(full, bytes));
         }
         finally { Raylib.UnloadImage(image); }

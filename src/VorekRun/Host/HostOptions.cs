@@ -32,7 +32,8 @@ public sealed class HostOptions
                               ends and when quitting)
           --replay FILE       watch the recorded run in FILE first (Escape closes it)
           --verbose           also print the window library's and game services' notes
-          --write-icon FILE   write the game's icon as PNG to FILE and quit (no window)
+          --write-icon FILE   write the game's icon to FILE (.png, .ico or .icns) and quit
+                              (no window needed)
           --help              this text
         """;
 
