@@ -5,6 +5,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using VorekRun.Desktop.Ads;
 using VorekRun.Desktop.Audio;
+using VorekRun.Desktop.Logging;
 using VorekRun.Desktop.Online;
 using VorekRun.Desktop.Rendering;
 using VorekRun.Desktop.Replays;
@@ -32,6 +33,11 @@ namespace VorekRun.Desktop;
 internal sealed unsafe class DesktopHost : IDisposable
 {
     private const int MaxFramesPerPicture = 4;
+    private const int MinWidth = 160;
+    private const int MinHeight = 280;
+
+    /// <summary>The window's title carries the version, so a bug report's screenshot says which game it was.</summary>
+    private static readonly string Title = $"Vorek Run {RunRecording.CurrentGameVersion}";
 
     private readonly HostOptions _options;
     private readonly FixedStepClock _clock = new(1.0 / 60.0, MaxFramesPerPicture);
@@ -40,6 +46,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly FrameStats _stats = new();
     private PictureTimes? _times;
+    private WindowKeeper? _window;
     private double _drawSeconds;
     private double _worldSeconds;
     private Engine? _engine;
@@ -75,16 +82,20 @@ internal sealed unsafe class DesktopHost : IDisposable
     public int Run()
     {
         CodeWarmer.Start(typeof(Engine).Assembly, typeof(GameEntry).Assembly, typeof(DesktopHost).Assembly);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
+        var store = GameEntry.OpenStore();
+        _window = new WindowKeeper(_options.RemembersWindow ? WindowMemory.PathBeside(store) : null, _options.WindowWidth, _options.WindowHeight);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Vorek Run");
+        Raylib.InitWindow(_window.Width, _window.Height, Title);
         _windowOpen = Raylib.IsWindowReady();
         if (!_windowOpen)
         {
-            Console.Error.WriteLine("Vorek Run could not open its window (no OpenGL 3.3 or no display).");
+            GameLog.Error("the window could not be opened (no OpenGL 3.3 or no display).");
             return 3;
         }
-        Raylib.SetWindowMinSize(160, 280);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.Apply();
+        _window.Restore(MinWidth, MinHeight);
         // Escape pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
@@ -100,8 +111,9 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         var device = new DesktopDevice(Capture);
         _adOverlay = new AdOverlay(_font, device.IsTurkish);
-        var engine = _engine = _drawn = new Engine(GameEntry.OpenStore(), _audio, device, GameEntry.CreateRecordedAds(), _options.Seed);
-        (_games, _share) = GameEntry.RegisterOnline(engine, engine.Store, CopyToClipboard);
+        var engine = _engine = _drawn = new Engine(store, _audio, device, GameEntry.CreateRecordedAds(), _options.Seed);
+        (_games, _share) = GameEntry.RegisterOnline(engine, engine.Store, CopyToClipboard,
+            servicesLog: line => GameLog.Info($"game services: {line}"));
         OnlineServices.EnsureRegistered(engine);
         _gamesOverlay = new GameServicesOverlay(_font, device.IsTurkish);
         _shareOverlay = new ShareSheetOverlay(_font, device.IsTurkish);
@@ -119,6 +131,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         finally
         {
+            _window.Close();
             _viewer.Close();
             // A run under way is kept as it stands, on the shelf and in the --record file.
             _recorder?.Finish();
@@ -256,6 +269,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Raylib.EndDrawing();
             PointAtButtons(engine);
             var end = _wall.Elapsed.TotalSeconds;
+            _window!.Watch(end);
             _stats.Picture(frames, end - workStart);
             if (_times is not null)
             {

@@ -1,4 +1,6 @@
 using VorekRun.Desktop;
+using VorekRun.Desktop.Logging;
+using VorekRun.Desktop.Ui;
 using VorekRun.Host;
 
 var options = HostOptions.Parse(args);
@@ -7,7 +9,16 @@ if (options.Help)
     Console.WriteLine(HostOptions.Usage);
     return 0;
 }
-foreach (var warning in options.Warnings) Console.Error.WriteLine($"Vorek Run: {warning}");
+GameLog.Verbose = options.Verbose;
+foreach (var warning in options.Warnings) GameLog.Warning(warning);
+
+// The icon for a package's menu entry: painted without a window, so it needs no display.
+if (options.IconPath is { } iconPath)
+{
+    RaylibLog.Install();
+    WindowIcon.Save(iconPath);
+    return 0;
+}
 
 // Without a display the window library aborts the whole process; say so plainly instead.
 if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

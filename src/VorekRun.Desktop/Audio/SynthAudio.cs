@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using VorekRun.Content.Sounds;
+using VorekRun.Desktop.Logging;
 using VorekRun.Platform.Audio;
 
 namespace VorekRun.Desktop.Audio;
@@ -81,10 +82,12 @@ internal sealed unsafe class SynthAudio : IAudio, IDisposable
         if (!_deviceTried && firstPictureShown)
         {
             _deviceTried = true;
-            Raylib.InitAudioDevice();
+            // The game says in one line what Raylib and the sound library would say in thirty.
+            AlsaQuiet.Install();
+            using (RaylibLog.Hold()) Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                Console.Error.WriteLine("Vorek Run: no audio device; playing silently.");
+                GameLog.WarningOnce("no audio device: playing silently");
                 _synthesis = null;
                 return;
             }

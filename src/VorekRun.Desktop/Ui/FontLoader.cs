@@ -62,6 +62,9 @@ internal static class FontLoader
 
     private static IEnumerable<string> Candidates()
     {
+        // A packaged game carries its font, so it reads the same on every machine.
+        var shipped = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+        if (File.Exists(shipped)) yield return shipped;
         foreach (var pattern in new[] { "DejaVu Sans:bold", "sans-serif:bold" })
         {
             var found = AskFontconfig(pattern);

@@ -103,10 +103,11 @@ public static class GameEntry
     /// The online services: the leaderboard (the server named by VOREK_LEADERBOARD_URL, else the
     /// embedded board beside the saved progress), our local game-services platform, and the
     /// desktop share sheet with the clipboard and the folder opener the host supplies. The settings
-    /// come from the environment unless given.
+    /// come from the environment unless given. The game services' notes (signed in, a score sent)
+    /// are for developers: they go to <paramref name="servicesLog"/>, if any.
     /// </summary>
     public static (LocalGameServices Games, LocalShareSheet Share) RegisterOnline(Engine engine, IKeyValueStore store,
-        Func<string, bool> copyToClipboard, OnlineSettings? settings = null)
+        Func<string, bool> copyToClipboard, OnlineSettings? settings = null, Action<string>? servicesLog = null)
     {
         settings ??= OnlineSettings.FromEnvironment();
         foreach (var problem in settings.Leaderboard.Problems) Console.Error.WriteLine($"Vorek Run: {problem}.");
@@ -117,7 +118,7 @@ public static class GameEntry
         var games = new LocalGameServices(engine.MainThread, dataFolder, [settings.Achievement(engine.Device.IsTurkish)],
             () => OnlineServices.PlayerName(engine))
         {
-            LogSink = line => Console.Error.WriteLine($"game services: {line}"),
+            LogSink = servicesLog,
         };
         engine.Register<IGameServices>(games);
 

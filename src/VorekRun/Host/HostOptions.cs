@@ -17,7 +17,8 @@ public sealed class HostOptions
           --seed N            seeded random numbers (a run replays the same)
           --keys SCRIPT       timed input, e.g. "60:Up,200:Left,300:tap=540/960,320:type=Ali"
                               (frame:key, tap=x/y in 1080 x 1920 canvas units from bottom-left)
-          --window WxH        window size (default 408x726)
+          --window WxH        window size (default 408x726; the window's remembered size,
+                              place and full screen are then left alone)
           --demo              a renderer test scene instead of the game (the gallery Demo)
           --gallery NAME      a model viewing screen instead of the game (Models, Turntable,
                               Ghosts, Motions, Runners, GhostRunners, Enemies, Effects,
@@ -30,6 +31,9 @@ public sealed class HostOptions
           --record FILE       also write each run played to FILE (the latest run, when it
                               ends and when quitting)
           --replay FILE       watch the recorded run in FILE first (Escape closes it)
+          --verbose           also print the window library's and game services' notes
+          --write-icon FILE   write the game's icon to FILE (.png, .ico or .icns) and quit
+                              (no window needed)
           --help              this text
         """;
 
@@ -39,6 +43,7 @@ public sealed class HostOptions
     public InputScript Script { get; private set; } = InputScript.Empty;
     public int WindowWidth { get; private set; } = 408;
     public int WindowHeight { get; private set; } = 726;
+    public bool WindowSizeGiven { get; private set; }
     public bool Demo { get; private set; }
     public string? Gallery { get; private set; }
     public bool ReportFps { get; private set; }
@@ -47,6 +52,8 @@ public sealed class HostOptions
     public bool Mute { get; private set; }
     public string? RecordPath { get; private set; }
     public string? ReplayPath { get; private set; }
+    public bool Verbose { get; private set; }
+    public string? IconPath { get; private set; }
     public bool Help { get; private set; }
     public List<string> Warnings { get; } = new();
 
@@ -96,7 +103,7 @@ public sealed class HostOptions
                 case "--window":
                     if (Value() is { } w)
                     {
-                        if (TryParseSize(w, out var ww, out var wh)) { o.WindowWidth = ww; o.WindowHeight = wh; }
+                        if (TryParseSize(w, out var ww, out var wh)) { o.WindowWidth = ww; o.WindowHeight = wh; o.WindowSizeGiven = true; }
                         else o.Warnings.Add($"--window wants a size like 408x726, not \"{w}\"; ignored.");
                     }
                     break;
@@ -128,6 +135,14 @@ public sealed class HostOptions
                         else o.Warnings.Add("--replay wants a file name; ignored.");
                     }
                     break;
+                case "--verbose": o.Verbose = true; break;
+                case "--write-icon":
+                    if (Value() is { } icon)
+                    {
+                        if (icon.Length > 0) o.IconPath = icon;
+                        else o.Warnings.Add("--write-icon wants a file name; ignored.");
+                    }
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Warnings.Add($"Unknown option \"{a}\"; ignored (see --help)."); break;
             }
@@ -135,6 +150,16 @@ public sealed class HostOptions
         o.Validate();
         return o;
     }
+
+    /// <summary>
+    /// The window opens where the player left it (size, place, full screen) and is remembered when
+    /// it closes, on a plain start only. A run that is measured, scripted or captured opens at the
+    /// size it asks for, so its pictures never depend on how some earlier window was left, and it
+    /// leaves the player's window alone; so do the viewing screens.
+    /// </summary>
+    public bool RemembersWindow =>
+        !WindowSizeGiven && Frames is null && ScreenshotPath is null && FrameTimesPath is null && !Uncapped
+        && Script.Events.Count == 0 && !Demo && Gallery is null;
 
     /// <summary>Checks that go beyond one option: what the options together ask for.</summary>
     private void Validate()

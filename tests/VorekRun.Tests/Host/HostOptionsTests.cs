@@ -161,4 +161,37 @@ public class HostOptionsTests
             Assert.DoesNotContain(HostOptions.Parse([option]).Warnings, w => w.StartsWith("Unknown option", StringComparison.Ordinal));
         }
     }
+
+    /// <summary>
+    /// Only a player's start opens the window where it was left and remembers it: a measured,
+    /// scripted or captured run must draw at the size it asks for, whatever window came before.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--mute", "--verbose")]
+    [InlineData(true, "--replay", "best.replay")]
+    [InlineData(true, "--record", "run.replay", "--seed", "42")]
+    [InlineData(false, "--frames", "900")]
+    [InlineData(false, "--screenshot", "a.png")]
+    [InlineData(false, "--keys", "60:Up")]
+    [InlineData(false, "--window", "500x800")]
+    [InlineData(false, "--frame-times", "t.tsv")]
+    [InlineData(false, "--uncapped")]
+    [InlineData(false, "--demo")]
+    [InlineData(false, "--gallery", "Models")]
+    public void Only_a_plain_start_remembers_the_window(bool remembers, params string[] args)
+    {
+        Assert.Equal(remembers, HostOptions.Parse(args).RemembersWindow);
+    }
+
+    [Fact]
+    public void The_icon_and_the_notes_are_asked_for_by_name()
+    {
+        var o = HostOptions.Parse(["--verbose", "--write-icon", "dist/vorek-run.png"]);
+
+        Assert.Empty(o.Warnings);
+        Assert.True(o.Verbose);
+        Assert.Equal("dist/vorek-run.png", o.IconPath);
+        Assert.Null(HostOptions.Parse(["--write-icon"]).IconPath);
+    }
 }
