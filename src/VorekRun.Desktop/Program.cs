@@ -2,6 +2,7 @@ using VorekRun.Desktop;
 using VorekRun.Desktop.Logging;
 using VorekRun.Desktop.Ui;
 using VorekRun.Host;
+using VorekRun.Platform.Storage;
 
 var options = HostOptions.Parse(args);
 if (options.Help)
@@ -10,7 +11,6 @@ if (options.Help)
     return 0;
 }
 GameLog.Verbose = options.Verbose;
-foreach (var warning in options.Warnings) GameLog.Warning(warning);
 
 // The icon for a package's menu entry: painted without a window, so it needs no display.
 if (options.IconPath is { } iconPath)
@@ -19,6 +19,11 @@ if (options.IconPath is { } iconPath)
     WindowIcon.Save(iconPath);
     return 0;
 }
+
+// What the game says also goes to its log file beside the saved progress.
+using var log = LogFile.Start(Path.GetDirectoryName(FileKeyValueStore.DefaultPath())!, Console.Error);
+Console.SetError(log);
+foreach (var warning in options.Warnings) GameLog.Warning(warning);
 
 // Without a display the window library aborts the whole process; say so plainly instead.
 if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
