@@ -35,7 +35,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private readonly HostOptions _options;
     private readonly FixedStepClock _clock = new(1.0 / 60.0, MaxFramesPerPicture);
-    private readonly InputMapper _input = new();
+    private InputMapper _input = null!;
     private readonly List<ScriptEvent> _due = new();
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly FrameStats _stats = new();
@@ -102,6 +102,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _adOverlay = new AdOverlay(_font, device.IsTurkish);
         var engine = _engine = _drawn = new Engine(GameEntry.OpenStore(), _audio, device, GameEntry.CreateRecordedAds(), _options.Seed);
         (_games, _share) = GameEntry.RegisterOnline(engine, engine.Store, CopyToClipboard);
+        _input = new InputMapper(GameEntry.RegisterControls(engine, engine.Store));
         OnlineServices.EnsureRegistered(engine);
         _gamesOverlay = new GameServicesOverlay(_font, device.IsTurkish);
         _shareOverlay = new ShareSheetOverlay(_font, device.IsTurkish);

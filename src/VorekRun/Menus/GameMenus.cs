@@ -54,7 +54,7 @@ public static partial class GameMenus
         var root = scene.CreateObject("Menus");
         var buttons = root.AddComponent<ButtonManager>();
         // The screen's Escape: the panels that register with it close first, then the menus' own way back.
-        root.AddComponent<BackKey>(k => k.back = buttons.Back);
+        var escape = root.AddComponent<BackKey>(k => k.back = buttons.Back);
         var texts = root.AddComponent<MetınTranslete>();
 
         var music = scene.CreateObject("Music", root.Transform);
@@ -73,6 +73,8 @@ public static partial class GameMenus
 
         PauseButton(slots.Hud ?? RunOnlyGroup(canvas), buttons);
         var pause = PauseMenu(canvas, buttons, texts, say, slots.Ghost);
+        var controls = ControlsMenu.Build(pause.Transform, root, buttons, escape);
+        ControlsButton(pause.Transform.Find("Card")!, controls, say);
 
         var dead = slots.DeadMenu ?? StandInDeadMenu(canvas);
         buttons.DeadMenu = dead;
@@ -170,8 +172,8 @@ public static partial class GameMenus
         UiKit.RoundButton(hud, "Pause", "pause", UiKit.TopLeft, new Vector2(24, -270), 120, Palette.PanelDark, b.StopGame);
 
     /// <summary>
-    /// The options menu a pause opens: the two sound settings and the best run's ghost, back to the
-    /// run, back to the main menu.
+    /// The options menu a pause opens: the two sound settings, the best run's ghost and the
+    /// controls, back to the run, back to the main menu.
     /// </summary>
     private static GameObject PauseMenu(Transform canvas, ButtonManager b, MetınTranslete texts, Say say, Run.GhostRunner? ghost)
     {
@@ -179,7 +181,7 @@ public static partial class GameMenus
             new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
         b.Anim = anim;
         UiKit.Backdrop(menu.Transform, "Shade", Color.Hex(0x05070c, 0.6f));
-        var card = UiKit.Panel(menu.Transform, "Card", UiKit.Middle, new Vector2(0, 20), new Vector2(920, 1460), Palette.PanelDark, 48f);
+        var card = UiKit.Panel(menu.Transform, "Card", UiKit.Middle, new Vector2(0, 20), new Vector2(920, 1600), Palette.PanelDark, 48f);
         card.Outline = Palette.Gold.WithAlpha(0.8f);
         var c = card.Transform;
 
@@ -194,16 +196,21 @@ public static partial class GameMenus
         b.EffectButtonS[1] = Toggle(c, "EffectOff1", say["Kapalı", "Off"], false, b.ESoundOn, -500);
         GhostRow(c, say, ghost, -700);
 
-        var resume = UiKit.Button(c, "ResumeGame", " ", UiKit.Top, new Vector2(0, -960), new Vector2(760, 150), Palette.Good,
+        var resume = UiKit.Button(c, "ResumeGame", " ", UiKit.Top, new Vector2(0, -1080), new Vector2(760, 150), Palette.Good,
             b.ResumeGame, icon: "play", fontSize: 56);
         texts.TurnGame = Caption(resume);
-        var home = UiKit.Button(c, "TurnGame", " ", UiKit.Top, new Vector2(0, -1140), new Vector2(760, 150), Palette.Accent,
+        var home = UiKit.Button(c, "TurnGame", " ", UiKit.Top, new Vector2(0, -1260), new Vector2(760, 150), Palette.Accent,
             b.TurnGame, icon: "back", fontSize: 56);
         texts.Reburn = Caption(home);
         UiKit.Text(c, "Keys", say["Devam etmek için Esc ya da P", "Esc or P to carry on"], 38, UiKit.Bottom, new Vector2(0, 60),
             new Vector2(860, 60), Palette.Sky);
         return menu;
     }
+
+    /// <summary>Under the settings: the list of what each key and pad button does.</summary>
+    private static void ControlsButton(Transform card, ControlsPanel controls, Say say) =>
+        UiKit.Button(card, "Controls", ControlTexts.Title(say.Turkish), UiKit.Top, new Vector2(0, -900), new Vector2(760, 130),
+            Palette.Mana, controls.Open, icon: "gamepad", fontSize: 52);
 
     private static Label SettingRow(Transform card, string name, string icon, float y, Color color)
     {
