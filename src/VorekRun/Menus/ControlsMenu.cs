@@ -21,10 +21,17 @@ public static class ControlsMenu
     private static readonly float[] BoxX = [-172f, 13f, 198f, 408f];
     private static readonly float[] BoxWidth = [175f, 175f, 175f, 215f];
 
-    /// <summary>Builds the list (hidden) under <paramref name="parent"/>; the returned component opens it.</summary>
-    public static ControlsPanel Build(Transform parent, GameObject owner, ButtonManager buttons, BackKey escape)
+    /// <summary>
+    /// Builds the list (hidden) over <paramref name="parent"/> and the entry that opens it at the foot
+    /// of the options card, below what the card had, so a tap that missed every button still does.
+    /// None of it is part of a run (<see cref="GameObject.OutsideTheRun"/>): a run's fingerprint, and
+    /// so every recording, is what it was without it.
+    /// </summary>
+    public static ControlsPanel Build(Transform parent, Transform card, Transform menus, ButtonManager buttons, BackKey escape)
     {
-        var turkish = owner.Scene.Engine.Device.IsTurkish;
+        var scene = parent.GameObject.Scene;
+        var turkish = scene.Engine.Device.IsTurkish;
+        var owner = scene.CreateObject("ControlsList", menus);
         var panel = UiKit.Fill(parent, "ControlsPanel");
         var controls = owner.AddComponent<ControlsPanel>(c =>
         {
@@ -32,7 +39,7 @@ public static class ControlsMenu
             c.buttons = buttons;
             c.turkish = turkish;
         });
-        UiKit.Backdrop(panel.Transform, "Background", Color.Hex(0x16223a, 0.98f));
+        UiKit.Backdrop(panel.Transform, "Background", Color.Hex(0x16223a));
         var p = panel.Transform;
         ScreenParts.TitleBar(p, ControlTexts.Title(turkish), controls.Close, "ControlsBack");
 
@@ -48,9 +55,19 @@ public static class ControlsMenu
         UiKit.Button(p, "ResetControls", ControlTexts.Reset(turkish), UiKit.Top, new Vector2(0, y - 140), new Vector2(760, 130),
             Palette.Accent, controls.ResetToDefaults, icon: "back", fontSize: 50);
 
+        var entry = UiKit.Button(card, "Controls", ControlTexts.Title(turkish), UiKit.Top, new Vector2(0, -1315), new Vector2(760, 130),
+            Palette.Mana, controls.Open, icon: "gamepad", fontSize: 52);
+
         escape.Closes(panel, controls.Close);
         panel.SetActive(false);
+        foreach (var part in new[] { owner.Transform, panel.Transform, entry.Transform }) KeepOutOfRun(part);
         return controls;
+    }
+
+    private static void KeepOutOfRun(Transform t)
+    {
+        t.GameObject.OutsideTheRun = true;
+        for (var i = 0; i < t.ChildCount; i++) KeepOutOfRun(t.GetChild(i));
     }
 
     private static void Row(Transform list, ControlsPanel controls, GameAction action, bool turkish)

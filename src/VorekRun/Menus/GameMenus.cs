@@ -73,8 +73,7 @@ public static partial class GameMenus
 
         PauseButton(slots.Hud ?? RunOnlyGroup(canvas), buttons);
         var pause = PauseMenu(canvas, buttons, texts, say, slots.Ghost);
-        var controls = ControlsMenu.Build(pause.Transform, root, buttons, escape);
-        ControlsButton(pause.Transform.Find("Card")!, controls, say);
+        ControlsMenu.Build(pause.Transform, pause.Transform.Find("Card")!, root.Transform, buttons, escape);
 
         var dead = slots.DeadMenu ?? StandInDeadMenu(canvas);
         buttons.DeadMenu = dead;
@@ -181,7 +180,7 @@ public static partial class GameMenus
             new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
         b.Anim = anim;
         UiKit.Backdrop(menu.Transform, "Shade", Color.Hex(0x05070c, 0.6f));
-        var card = UiKit.Panel(menu.Transform, "Card", UiKit.Middle, new Vector2(0, 20), new Vector2(920, 1600), Palette.PanelDark, 48f);
+        var card = UiKit.Panel(menu.Transform, "Card", UiKit.Middle, new Vector2(0, -60), new Vector2(920, 1620), Palette.PanelDark, 48f);
         card.Outline = Palette.Gold.WithAlpha(0.8f);
         var c = card.Transform;
 
@@ -196,21 +195,16 @@ public static partial class GameMenus
         b.EffectButtonS[1] = Toggle(c, "EffectOff1", say["Kapalı", "Off"], false, b.ESoundOn, -500);
         GhostRow(c, say, ghost, -700);
 
-        var resume = UiKit.Button(c, "ResumeGame", " ", UiKit.Top, new Vector2(0, -1080), new Vector2(760, 150), Palette.Good,
+        var resume = UiKit.Button(c, "ResumeGame", " ", UiKit.Top, new Vector2(0, -960), new Vector2(760, 150), Palette.Good,
             b.ResumeGame, icon: "play", fontSize: 56);
         texts.TurnGame = Caption(resume);
-        var home = UiKit.Button(c, "TurnGame", " ", UiKit.Top, new Vector2(0, -1260), new Vector2(760, 150), Palette.Accent,
+        var home = UiKit.Button(c, "TurnGame", " ", UiKit.Top, new Vector2(0, -1140), new Vector2(760, 150), Palette.Accent,
             b.TurnGame, icon: "back", fontSize: 56);
         texts.Reburn = Caption(home);
         UiKit.Text(c, "Keys", say["Devam etmek için Esc ya da P", "Esc or P to carry on"], 38, UiKit.Bottom, new Vector2(0, 60),
             new Vector2(860, 60), Palette.Sky);
         return menu;
     }
-
-    /// <summary>Under the settings: the list of what each key and pad button does.</summary>
-    private static void ControlsButton(Transform card, ControlsPanel controls, Say say) =>
-        UiKit.Button(card, "Controls", ControlTexts.Title(say.Turkish), UiKit.Top, new Vector2(0, -900), new Vector2(760, 130),
-            Palette.Mana, controls.Open, icon: "gamepad", fontSize: 52);
 
     private static Label SettingRow(Transform card, string name, string icon, float y, Color color)
     {
