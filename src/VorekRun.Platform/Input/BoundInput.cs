@@ -58,8 +58,10 @@ public sealed class BoundInput
     {
         _pressed.Clear();
         var capturing = cover == InputCover.None && _capture is { Listening: not null };
-        foreach (var key in keysPressed)
+        // By index: a foreach over the interface would allocate its enumerator every picture.
+        for (var i = 0; i < keysPressed.Count; i++)
         {
+            var key = keysPressed[i];
             if ((uint)key >= KeyboardSources) continue;
             if (capturing)
             {
