@@ -41,7 +41,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private readonly HostOptions _options;
     private readonly FixedStepClock _clock = new(1.0 / 60.0, MaxFramesPerPicture);
-    private readonly InputMapper _input = new();
+    private InputMapper _input = null!;
     private readonly List<ScriptEvent> _due = new();
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly FrameStats _stats = new();
@@ -114,6 +114,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var engine = _engine = _drawn = new Engine(store, _audio, device, GameEntry.CreateRecordedAds(), _options.Seed);
         (_games, _share) = GameEntry.RegisterOnline(engine, engine.Store, CopyToClipboard,
             servicesLog: line => GameLog.Info($"game services: {line}"));
+        _input = new InputMapper(GameEntry.RegisterControls(engine, engine.Store));
         OnlineServices.EnsureRegistered(engine);
         _gamesOverlay = new GameServicesOverlay(_font, device.IsTurkish);
         _shareOverlay = new ShareSheetOverlay(_font, device.IsTurkish);

@@ -26,6 +26,12 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>
+    /// Part of the player's own settings shown over a game (the controls list), not of the run: a
+    /// fingerprint of the run's state leaves it out, so adding such a panel changes no run.
+    /// </summary>
+    public bool OutsideTheRun { get; set; }
     public IReadOnlyList<Component> Components => _components;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);

@@ -2,6 +2,7 @@ using VorekRun.Leaderboard.Protocol;
 using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
+using VorekRun.Platform.Input;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.Storage;
 using VorekRun.Replays;
@@ -48,6 +49,19 @@ public static class GameEntry
             Console.Error.WriteLine($"Vorek Run: progress cannot be saved this time ({e.Message}).");
             return new MemoryKeyValueStore();
         }
+    }
+
+    /// <summary>
+    /// The player's controls from controls.json beside the saved progress (the defaults when there is
+    /// none or it cannot be taken), written back on every change, and registered for the game's list.
+    /// </summary>
+    public static LocalControls RegisterControls(Engine engine, IKeyValueStore store)
+    {
+        var path = ControlsFile.In(FileKeyValueStore.DataFolderOf(store));
+        void Log(string line) => Console.Error.WriteLine($"Vorek Run: {line}");
+        var controls = new LocalControls(ControlsFile.Load(path, Log)) { Saved = b => ControlsFile.Save(path, b, Log) };
+        engine.Register<IControls>(controls);
+        return controls;
     }
 
     public static IRewardedAds CreateAds() => new LocalRewardedAds();

@@ -54,7 +54,7 @@ public static partial class GameMenus
         var root = scene.CreateObject("Menus");
         var buttons = root.AddComponent<ButtonManager>();
         // The screen's Escape: the panels that register with it close first, then the menus' own way back.
-        root.AddComponent<BackKey>(k => k.back = buttons.Back);
+        var escape = root.AddComponent<BackKey>(k => k.back = buttons.Back);
         var texts = root.AddComponent<MetınTranslete>();
 
         var music = scene.CreateObject("Music", root.Transform);
@@ -73,6 +73,7 @@ public static partial class GameMenus
 
         PauseButton(slots.Hud ?? RunOnlyGroup(canvas), buttons);
         var pause = PauseMenu(canvas, buttons, texts, say, slots.Ghost);
+        ControlsMenu.Build(pause.Transform, pause.Transform.Find("Card")!, root.Transform, buttons, escape);
 
         var dead = slots.DeadMenu ?? StandInDeadMenu(canvas);
         buttons.DeadMenu = dead;
@@ -170,8 +171,8 @@ public static partial class GameMenus
         UiKit.RoundButton(hud, "Pause", "pause", UiKit.TopLeft, new Vector2(24, -270), 120, Palette.PanelDark, b.StopGame);
 
     /// <summary>
-    /// The options menu a pause opens: the two sound settings and the best run's ghost, back to the
-    /// run, back to the main menu.
+    /// The options menu a pause opens: the two sound settings, the best run's ghost and the
+    /// controls, back to the run, back to the main menu.
     /// </summary>
     private static GameObject PauseMenu(Transform canvas, ButtonManager b, MetınTranslete texts, Say say, Run.GhostRunner? ghost)
     {
@@ -179,7 +180,7 @@ public static partial class GameMenus
             new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
         b.Anim = anim;
         UiKit.Backdrop(menu.Transform, "Shade", Color.Hex(0x05070c, 0.6f));
-        var card = UiKit.Panel(menu.Transform, "Card", UiKit.Middle, new Vector2(0, 20), new Vector2(920, 1460), Palette.PanelDark, 48f);
+        var card = UiKit.Panel(menu.Transform, "Card", UiKit.Middle, new Vector2(0, -60), new Vector2(920, 1620), Palette.PanelDark, 48f);
         card.Outline = Palette.Gold.WithAlpha(0.8f);
         var c = card.Transform;
 

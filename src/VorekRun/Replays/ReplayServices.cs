@@ -1,5 +1,6 @@
 using VorekRun.Online;
 using VorekRun.Platform.Core;
+using VorekRun.Platform.Input;
 using VorekRun.Platform.Services;
 
 namespace VorekRun.Replays;
@@ -7,7 +8,8 @@ namespace VorekRun.Replays;
 /// <summary>
 /// The online services of a replay: no network, nothing written, and no service screen of its
 /// own — whether one covered the game is part of the recording, so a replayed tap on an online
-/// button opens nothing that the recorded run did not see.
+/// button opens nothing that the recorded run did not see. Its controls only show: a replayed tap
+/// on the controls list captures no key and writes no file.
 /// </summary>
 public static class ReplayServices
 {
@@ -21,6 +23,7 @@ public static class ReplayServices
         engine.Register<IGameServices>(new Uncovered(games));
         engine.Register<IShareSheet>(new NoShare());
         engine.Register(new ReplayCover());
+        engine.Register<IControls>(new ShownControls());
     }
 
     /// <summary>The game services' answers, without their screens.</summary>

@@ -20,7 +20,8 @@ namespace VorekRun.Run;
 /// saved progress. Two runs with the same fingerprint at a frame play on alike from there, so a
 /// replay checks itself against the live run by comparing this now and then.
 /// What only shows (poses, spins, sparks, sounds, label texts) is left out on purpose: a run of
-/// the rules only never computes it. It hashes a fixed order of values, numbers by their bits,
+/// the rules only never computes it. So are the objects of the player's own settings that sit over
+/// the game (<see cref="GameObject.OutsideTheRun"/>). It hashes a fixed order of values, numbers by their bits,
 /// texts by their UTF-16 code units, so it is the same in every process and culture, and it
 /// allocates nothing.
 /// </summary>
@@ -46,17 +47,35 @@ public static class RunStateHash
     {
         h.Add(scene.Name);
         h.Add(scene.Calls.Count);
+        // The player's own settings shown over the game (the controls list) are no part of the run.
         var objects = scene.Objects;
-        h.Add(objects.Count);
-        for (var i = 0; i < objects.Count; i++) h.Add(objects[i].ActiveSelf);
+        h.Add(CountInRun(objects));
+        for (var i = 0; i < objects.Count; i++)
+            if (!objects[i].OutsideTheRun) h.Add(objects[i].ActiveSelf);
         var components = scene.Components;
-        h.Add(components.Count);
+        h.Add(CountInRun(components));
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             // An inactive one holds still; the objects' active flags above say which are out of play.
-            if (c.IsActiveAndEnabled) AddComponent(ref h, c);
+            if (c.IsActiveAndEnabled && !c.GameObject.OutsideTheRun) AddComponent(ref h, c);
         }
+    }
+
+    private static int CountInRun(IReadOnlyList<GameObject> objects)
+    {
+        var n = 0;
+        for (var i = 0; i < objects.Count; i++)
+            if (!objects[i].OutsideTheRun) n++;
+        return n;
+    }
+
+    private static int CountInRun(IReadOnlyList<Component> components)
+    {
+        var n = 0;
+        for (var i = 0; i < components.Count; i++)
+            if (!components[i].GameObject.OutsideTheRun) n++;
+        return n;
     }
 
     private static void AddComponent(ref Mix h, Component c)

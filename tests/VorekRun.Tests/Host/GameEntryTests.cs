@@ -1,6 +1,8 @@
 using VorekRun.Host;
+using VorekRun.Menus;
 using VorekRun.Online;
 using VorekRun.Platform.Core;
+using VorekRun.Platform.Input;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.Storage;
 using VorekRun.Replays;
@@ -49,6 +51,30 @@ public sealed class GameEntryTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder.FullName, LeaderboardInstallation.FileName)));
         Assert.False(File.Exists(Path.Combine(_folder.FullName, EmbeddedLeaderboardService.FileName)));
         engine.Shutdown();
+    }
+
+    [Fact]
+    public void A_rebinding_is_kept_in_controls_json_beside_the_progress_and_comes_back_at_the_next_start()
+    {
+        var progressPath = Path.Combine(_folder.FullName, FileKeyValueStore.FileName);
+        var store = new FileKeyValueStore(progressPath);
+        store.SetInt("Gold", 40);
+        store.Flush();
+        var progress = File.ReadAllBytes(progressPath);
+
+        var controls = GameEntry.RegisterControls(new Engine(store), store);
+        controls.Listen(new BindingSlot(GameAction.Jump, 0));
+        controls.Offer(PhysicalKey.J);
+        store.Flush();
+
+        Assert.Equal(progress, File.ReadAllBytes(progressPath));
+        var file = Path.Combine(_folder.FullName, ControlsFile.FileName);
+        Assert.True(File.Exists(file));
+
+        var engine = new Engine(store);
+        var again = GameEntry.RegisterControls(engine, store);
+        Assert.Equal(PhysicalKey.J, again.Bindings.KeyAt(GameAction.Jump, 0));
+        Assert.Same(again, ControlsPanel.Of(engine));
     }
 
     [Fact]
