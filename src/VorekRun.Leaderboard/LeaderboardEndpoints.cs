@@ -46,7 +46,7 @@ public static class LeaderboardEndpoints
     {
         using (var lease = limits.SessionStarts.AttemptAcquire(AddressOf(http)))
         {
-            if (!lease.IsAcquired) return TooMany(http, lease, "too many sessions started from this address");
+            if (!lease.IsAcquired) return TooMany(http, lease, LeaderboardMetrics.Limits.SessionStarts, "too many sessions started from this address");
         }
 
         var (body, problem) = await ReadJsonObject(http.Request, options.MaxBodyBytes);
@@ -69,7 +69,7 @@ public static class LeaderboardEndpoints
 
     private static async Task<IResult> Submit(HttpContext http, string board, ILeaderboardStore store, SessionCache sessions,
         LeaderboardLimits limits, TopLists tops, LeaderboardOptions options, TimeProvider time, VerificationPool verifiers,
-        ILoggerFactory logs)
+        ILoggerFactory logs, LeaderboardMetrics metrics)
     {
         var token = SessionTokens.FromAuthorization(http.Request.Headers.Authorization);
         if (token is null)
@@ -77,7 +77,7 @@ public static class LeaderboardEndpoints
             using var lease = limits.Unauthenticated.AttemptAcquire(AddressOf(http));
             return lease.IsAcquired
                 ? Unauthorized(http, "a session token is required: Authorization: Bearer <token>")
-                : TooMany(http, lease, "too many requests without a session from this address");
+                : TooMany(http, lease, LeaderboardMetrics.Limits.Unauthenticated, "too many requests without a session from this address");
         }
         var tokenHash = SessionTokens.Hash(token);
         var sessionKey = Convert.ToBase64String(tokenHash);
@@ -88,7 +88,7 @@ public static class LeaderboardEndpoints
             // A token this instance does not know costs a database lookup, so it counts against the address first.
             using (var lease = limits.Unauthenticated.AttemptAcquire(AddressOf(http)))
             {
-                if (!lease.IsAcquired) return TooMany(http, lease, "too many requests without a session from this address");
+                if (!lease.IsAcquired) return TooMany(http, lease, LeaderboardMetrics.Limits.Unauthenticated, "too many requests without a session from this address");
             }
             session = await store.FindSessionAsync(tokenHash, now, http.RequestAborted);
             if (session is null)
@@ -99,7 +99,7 @@ public static class LeaderboardEndpoints
 
         using (var lease = limits.Submits.AttemptAcquire(session.OwnerKey))
         {
-            if (!lease.IsAcquired) return TooMany(http, lease, "too many submits from this player; wait a little");
+            if (!lease.IsAcquired) return TooMany(http, lease, LeaderboardMetrics.Limits.Submits, "too many submits from this player; wait a little");
         }
 
         if (!LeaderboardRules.TryParseBoardId(board, out var boardId))
@@ -118,7 +118,9 @@ public static class LeaderboardEndpoints
             var (recording, badRecording) = GetRecording(root);
             if (badRecording is not null) return badRecording;
 
-            if (await Verify(http, verifiers, recording!, (int)score) is { } refusal)
+            var refusal = await Verify(http, verifiers, recording!, (int)score);
+            if (refusal?.Code != "busy") metrics.Verified(refusal?.Outcome ?? "verified");
+            if (refusal is not null)
             {
                 logs.CreateLogger("VorekRun.Leaderboard").VerificationRefused(boardId, memberId!, refusal.Code, refusal.Message);
                 return refusal.Answer;
@@ -129,7 +131,7 @@ public static class LeaderboardEndpoints
             switch (outcome.Result)
             {
                 case SubmitResult.RateLimited:
-                    return TooMany(http, outcome.RetryAfter!.Value, "too many submits from this player; wait a little");
+                    return TooMany(http, outcome.RetryAfter!.Value, LeaderboardMetrics.Limits.SharedSubmits, "too many submits from this player; wait a little");
                 case SubmitResult.NameTaken:
                     return Error(StatusCodes.Status403Forbidden, "name_taken", "this memberId, or one that reads like it, belongs to another player");
                 case SubmitResult.NameLimit:
@@ -147,7 +149,7 @@ public static class LeaderboardEndpoints
     {
         using (var lease = limits.Unauthenticated.AttemptAcquire(AddressOf(http)))
         {
-            if (!lease.IsAcquired) return TooMany(http, lease, "too many top-list reads from this address");
+            if (!lease.IsAcquired) return TooMany(http, lease, LeaderboardMetrics.Limits.Unauthenticated, "too many top-list reads from this address");
         }
         if (!LeaderboardRules.TryParseBoardId(board, out var boardId))
             return Error(StatusCodes.Status400BadRequest, "invalid_board", LeaderboardRules.CheckBoardId(-1)!);
@@ -164,7 +166,11 @@ public static class LeaderboardEndpoints
         return Results.Json(new TopResponse(boardId, count >= ranked.Length ? ranked : ranked[..count]), Json);
     }
 
-    private sealed record Refusal(string Code, string Message, IResult Answer);
+    private sealed record Refusal(string Code, string Message, IResult Answer)
+    {
+        /// <summary>How the replay ended, for the metrics: the code, unless the verifier failed.</summary>
+        public string Outcome { get; init; } = Code;
+    }
 
     /// <summary>
     /// Replays the run on a verification thread. Null when it reaches the claimed score without the
@@ -202,7 +208,8 @@ public static class LeaderboardEndpoints
                     $"the run could not be verified within {verifiers.TimeLimit.TotalSeconds.ToString(CultureInfo.InvariantCulture)} seconds; try again later");
             case VerificationEnd.Failed:
                 return Unprocessable("unverified",
-                    $"the recording could not be replayed ({outcome.Error?.GetType().Name ?? "the verifier stopped"})");
+                    $"the recording could not be replayed ({outcome.Error?.GetType().Name ?? "the verifier stopped"})") with
+                { Outcome = "failed" };
         }
         var verdict = outcome.Verdict!;
         if (!verdict.Verified)
@@ -252,7 +259,7 @@ public static class LeaderboardEndpoints
     {
         using (var lease = limits.Unauthenticated.AttemptAcquire(AddressOf(http)))
         {
-            if (!lease.IsAcquired) return TooMany(http, lease, "too many recording reads from this address");
+            if (!lease.IsAcquired) return TooMany(http, lease, LeaderboardMetrics.Limits.Unauthenticated, "too many recording reads from this address");
         }
         if (!LeaderboardRules.TryParseBoardId(board, out var boardId))
             return Error(StatusCodes.Status400BadRequest, "invalid_board", LeaderboardRules.CheckBoardId(-1)!);
@@ -358,11 +365,13 @@ public static class LeaderboardEndpoints
         return Error(StatusCodes.Status401Unauthorized, "invalid_session", message);
     }
 
-    private static IResult TooMany(HttpContext http, RateLimitLease lease, string message) =>
-        TooMany(http, lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter) ? retryAfter : TimeSpan.FromSeconds(1), message);
+    private static IResult TooMany(HttpContext http, RateLimitLease lease, string limit, string message) =>
+        TooMany(http, lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter) ? retryAfter : TimeSpan.FromSeconds(1), limit, message);
 
-    private static IResult TooMany(HttpContext http, TimeSpan retryAfter, string message)
+    /// <summary>A 429, counted under the <paramref name="limit"/> that refused it.</summary>
+    private static IResult TooMany(HttpContext http, TimeSpan retryAfter, string limit, string message)
     {
+        http.RequestServices.GetService<LeaderboardMetrics>()?.RateLimited(limit);
         http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
         return Error(StatusCodes.Status429TooManyRequests, "rate_limited", message);
     }

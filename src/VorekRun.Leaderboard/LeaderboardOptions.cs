@@ -2,9 +2,9 @@ namespace VorekRun.Leaderboard;
 
 /// <summary>
 /// Server settings, bound from the configuration section "Leaderboard" (so also from command-line
-/// switches such as <c>--Leaderboard:DataDirectory=/var/lib/vorek</c> and from environment variables
-/// <c>Leaderboard__DataDirectory</c>); the two storage choices also have the short variables
-/// <c>VOREK_LEADERBOARD_POSTGRES</c> and <c>VOREK_LEADERBOARD_DATA</c>.
+/// switches such as <c>--Leaderboard:DataDirectory=/var/lib/vorek</c>, from environment variables
+/// <c>Leaderboard__DataDirectory</c> and from appsettings.json); the two storage choices also have the
+/// short variables <c>VOREK_LEADERBOARD_POSTGRES</c> and <c>VOREK_LEADERBOARD_DATA</c> (<see cref="ShortVariables"/>).
 /// </summary>
 public sealed class LeaderboardOptions
 {
@@ -72,4 +72,10 @@ public sealed class LeaderboardOptions
 
     /// <summary>How often expired sessions are deleted.</summary>
     public TimeSpan SweepInterval { get; set; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// The port on which <c>/metrics</c> is served, one the proxy in front does not forward (the
+    /// server must also listen on it: add it to <c>--urls</c>). 0: served only to clients on this machine.
+    /// </summary>
+    public int MetricsPort { get; set; }
 }

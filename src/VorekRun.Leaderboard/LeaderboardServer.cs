@@ -1,3 +1,6 @@
+using Microsoft.Extensions.Logging.Console;
+using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
 using VorekRun.Leaderboard.Protocol;
 using VorekRun.Leaderboard.Storage;
 
@@ -19,13 +22,12 @@ public static class LeaderboardServer
         var builder = WebApplication.CreateBuilder(args);
         // Per-request log lines cost more than a submit itself; warnings and errors still show.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // Timestamps in UTC unless the configuration says otherwise (Logging:Console:FormatterOptions).
+        builder.Services.Configure<SimpleConsoleFormatterOptions>(o => o.TimestampFormat ??= "yyyy-MM-ddTHH:mm:ss.fffZ ");
+        builder.Services.Configure<JsonConsoleFormatterOptions>(o => o.TimestampFormat ??= "yyyy-MM-ddTHH:mm:ss.fffZ");
+        ShortVariables.Insert(builder.Configuration.Sources, Environment.GetEnvironmentVariable);
 
-        var options = builder.Configuration.GetSection(LeaderboardOptions.Section).Get<LeaderboardOptions>() ?? new LeaderboardOptions();
-        if (string.IsNullOrWhiteSpace(options.PostgresConnectionString))
-            options.PostgresConnectionString = Environment.GetEnvironmentVariable(LeaderboardOptions.PostgresVariable);
-        if (Environment.GetEnvironmentVariable(LeaderboardOptions.DataVariable) is { Length: > 0 } dataDirectory
-            && builder.Configuration[$"{LeaderboardOptions.Section}:{nameof(LeaderboardOptions.DataDirectory)}"] is null)
-            options.DataDirectory = dataDirectory;
+        var options = ReadOptions(builder.Configuration);
         configure?.Invoke(options);
         Validate(options);
 
@@ -71,22 +73,65 @@ public static class LeaderboardServer
             builder.Services.AddSingleton<IInstallationLimit, InMemoryInstallationLimit>();
         }
         builder.Services.AddSingleton(verifier ?? DefaultVerifier(options.VerificationTimeout));
+        builder.Services.AddSingleton<LeaderboardMetrics>();
         builder.Services.AddSingleton(s => new VerificationPool(s.GetRequiredService<IScoreVerifier>(),
-            options.VerificationWorkers, options.VerificationQueueLength, options.VerificationTimeout));
+            options.VerificationWorkers, options.VerificationQueueLength, options.VerificationTimeout,
+            s.GetRequiredService<LeaderboardMetrics>()));
         builder.Services.AddSingleton<SessionCache>();
         builder.Services.AddHostedService<SessionSweeper>();
 
+        builder.Services.AddOpenTelemetry()
+            .ConfigureResource(resource => resource.AddService("vorek-leaderboard"))
+            .WithMetrics(metrics => metrics
+                .AddAspNetCoreInstrumentation()
+                .AddMeter(LeaderboardMetrics.MeterName)
+                .AddPrometheusExporter());
+        // A probe that hangs is as bad as one that fails, so the query gets a few seconds.
+        builder.Services.AddHealthChecks()
+            .AddCheck<StoreHealthCheck>(StoreHealthCheck.Name, tags: [OperatorEndpoints.ReadyTag], timeout: TimeSpan.FromSeconds(5));
+
         var app = builder.Build();
+        OperatorEndpoints.Map(app, options);
         LeaderboardEndpoints.Map(app);
         var store = app.Services.GetRequiredService<ILeaderboardStore>();
         await store.InitializeAsync(CancellationToken.None);
+        // Its threads and its queue gauge are there from the start, not from the first submit.
+        app.Services.GetRequiredService<VerificationPool>();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("VorekRun.Leaderboard");
+        if (shared)
+        {
+            var database = PostgresPlace(options.PostgresConnectionString!);
+            log.StartedOnPostgres(database);
+        }
+        else
+        {
+            var file = Path.Combine(Path.GetFullPath(options.DataDirectory, contentRoot), DatabaseFileName);
+            log.StartedOnSqlite(file);
+        }
         foreach (var collision in store.UpgradeCollisions)
         {
             // Shown once, on the start that gave the names their keys.
             log.NamesShareAKey(collision.Name, collision.KeptBy, collision.Key);
         }
         return app;
+    }
+
+    /// <summary>The settings as the configuration gives them, every one defaulted where it is not given.</summary>
+    public static LeaderboardOptions ReadOptions(IConfiguration configuration) =>
+        configuration.GetSection(LeaderboardOptions.Section).Get<LeaderboardOptions>() ?? new LeaderboardOptions();
+
+    /// <summary>Where a PostgreSQL connection string leads, for the log: host, port and database, never the user or password.</summary>
+    internal static string PostgresPlace(string connectionString)
+    {
+        try
+        {
+            var parts = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+            return $"{parts.Host}:{parts.Port.ToString(System.Globalization.CultureInfo.InvariantCulture)}/{parts.Database}";
+        }
+        catch (ArgumentException)
+        {
+            return "(a connection string that does not read)";
+        }
     }
 
     /// <summary>The game's replay of a run: the score counts only when the recorded inputs reach it.</summary>

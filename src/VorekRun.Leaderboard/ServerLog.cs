@@ -5,10 +5,18 @@ namespace VorekRun.Leaderboard;
 
 /// <summary>
 /// Every line the server writes to its log, in one place: the messages are compiled once, and a
-/// level that is off costs nothing at the call.
+/// level that is off costs nothing at the call. Each is a template with named fields, so a JSON
+/// console (Logging:Console:FormatterName=json) carries them as fields. None takes an installation
+/// identifier, a session token or a connection string: those never reach the log.
 /// </summary>
 internal static partial class ServerLog
 {
+    [LoggerMessage(Level = LogLevel.Information, Message = "Boards kept in PostgreSQL at {Database}")]
+    public static partial void StartedOnPostgres(this ILogger log, string database);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Boards kept in SQLite at {File}")]
+    public static partial void StartedOnSqlite(this ILogger log, string file);
+
     [LoggerMessage(Level = LogLevel.Error, Message = "Request {Method} {Path} failed")]
     public static partial void RequestFailed(this ILogger log, Exception error, string method, PathString path);
 

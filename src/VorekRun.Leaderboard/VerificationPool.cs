@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using VorekRun.Leaderboard.Protocol;
 
 namespace VorekRun.Leaderboard;
@@ -32,15 +33,19 @@ public sealed class VerificationPool : IDisposable
     private readonly BlockingCollection<Job> _queue;
     private readonly Thread[] _workers;
     private readonly int _capacity;
+    private readonly LeaderboardMetrics? _metrics;
     private int _waiting;
 
-    public VerificationPool(IScoreVerifier verifier, int workers, int queueLength, TimeSpan timeLimit)
+    public VerificationPool(IScoreVerifier verifier, int workers, int queueLength, TimeSpan timeLimit,
+        LeaderboardMetrics? metrics = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(workers, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(queueLength, 1);
         _verifier = verifier;
         _timeLimit = timeLimit;
         _capacity = queueLength;
+        _metrics = metrics;
+        metrics?.ObserveQueue(() => Waiting);
         _queue = new BlockingCollection<Job>(new ConcurrentQueue<Job>());
         _workers = new Thread[workers];
         for (var i = 0; i < workers; i++)
@@ -66,6 +71,7 @@ public sealed class VerificationPool : IDisposable
         if (Interlocked.Increment(ref _waiting) > _capacity)
         {
             Interlocked.Decrement(ref _waiting);
+            _metrics?.QueueFull();
             return null;
         }
         var job = new Job(recording, abandoned);
@@ -95,6 +101,7 @@ public sealed class VerificationPool : IDisposable
         foreach (var job in _queue.GetConsumingEnumerable())
         {
             Interlocked.Decrement(ref _waiting);
+            _metrics?.Waited(Stopwatch.GetElapsedTime(job.QueuedAt));
             // Given up while it waited (the request went away, or was answered already): no replay for it.
             job.Done.TrySetResult(job.Abandoned.IsCancellationRequested
                 ? new VerificationOutcome(VerificationEnd.TimedOut, null)
@@ -106,6 +113,7 @@ public sealed class VerificationPool : IDisposable
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(job.Abandoned);
         limit.CancelAfter(_timeLimit);
+        var started = Stopwatch.GetTimestamp();
         try
         {
             var verdict = _verifier.Verify(job.Recording, limit.Token);
@@ -122,12 +130,17 @@ public sealed class VerificationPool : IDisposable
         {
             return new VerificationOutcome(VerificationEnd.Failed, null, e);
         }
+        finally
+        {
+            _metrics?.Replayed(Stopwatch.GetElapsedTime(started));
+        }
     }
 
     private sealed class Job(byte[] recording, CancellationToken abandoned)
     {
         public byte[] Recording { get; } = recording;
         public CancellationToken Abandoned { get; } = abandoned;
+        public long QueuedAt { get; } = Stopwatch.GetTimestamp();
         public TaskCompletionSource<VerificationOutcome> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -159,6 +159,7 @@ public sealed class ServerHost : IAsyncDisposable
     public Uri Address { get; }
     public HttpClient Http { get; }
     public ManualClock Clock { get; }
+    public IServiceProvider Services => _app.Services;
     public ILeaderboardStore Store => _app.Services.GetRequiredService<ILeaderboardStore>();
     public VerificationPool Verifications => _app.Services.GetRequiredService<VerificationPool>();
     public TestDatabase Database => _database;

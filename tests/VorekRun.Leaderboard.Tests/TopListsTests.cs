@@ -26,6 +26,7 @@ public sealed class TopListsTests
         public Task<byte[]?> RecordingAsync(int board, string memberId, CancellationToken ct) => throw new NotSupportedException();
         public Task<int> DeleteExpiredSessionsAsync(long nowMicros, CancellationToken ct) => throw new NotSupportedException();
         public Task<StoreCounts> CountAsync(CancellationToken ct) => throw new NotSupportedException();
+        public Task PingAsync(CancellationToken ct) => throw new NotSupportedException();
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 

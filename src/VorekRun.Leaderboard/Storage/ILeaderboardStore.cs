@@ -73,4 +73,10 @@ public interface ILeaderboardStore : IAsyncDisposable
     Task<int> DeleteExpiredSessionsAsync(long nowMicros, CancellationToken ct);
 
     Task<StoreCounts> CountAsync(CancellationToken ct);
+
+    /// <summary>
+    /// Runs a trivial query on a fresh look at the database (not a connection kept open), so it fails
+    /// when the database is out of reach: for the readiness check.
+    /// </summary>
+    Task PingAsync(CancellationToken ct);
 }

@@ -294,6 +294,13 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
         return new StoreCounts(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
     }
 
+    public async Task PingAsync(CancellationToken ct)
+    {
+        // A pooled connection is checked by the round trip itself: one the database dropped fails here.
+        await using var command = _dataSource.CreateCommand("SELECT 1 FROM lb_members LIMIT 1");
+        await command.ExecuteScalarAsync(ct).ConfigureAwait(false);
+    }
+
     public ValueTask DisposeAsync() => _ownsDataSource ? _dataSource.DisposeAsync() : ValueTask.CompletedTask;
 
     private static NpgsqlBatchCommand Command(string sql, params NpgsqlParameter[] parameters)

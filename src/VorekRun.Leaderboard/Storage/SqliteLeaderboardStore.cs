@@ -242,6 +242,19 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             return new StoreCounts(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
         }, ct);
 
+    public Task PingAsync(CancellationToken ct) =>
+        Task.Run(() =>
+        {
+            // Not one of the kept connections: those still reach a file that was deleted or moved away.
+            // Nor may it create the file: a missing database is a failure, not a fresh start.
+            var builder = new SqliteConnectionStringBuilder(_connectionString) { Mode = SqliteOpenMode.ReadWrite };
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1 FROM lb_members LIMIT 1";
+            command.ExecuteScalar();
+        }, ct);
+
     public async ValueTask DisposeAsync()
     {
         _writes.Writer.TryComplete();
