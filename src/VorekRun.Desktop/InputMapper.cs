@@ -68,6 +68,7 @@ internal sealed class InputMapper
         {
             var pressed = _pressed.Contains((int)from);
             if (pressed && from == KeyboardKey.F11) FullScreenToggled = true;
+            if (pressed && from == KeyboardKey.Tab && !adShowing && !serviceScreenShowing && ShiftHeld()) { input.QueueKeyTap(Key.BackTab); continue; }
             if (pressed && !adShowing && (!serviceScreenShowing || to == Key.Escape))
             {
                 input.QueueKeyDown(to);
@@ -83,6 +84,8 @@ internal sealed class InputMapper
             }
         }
     }
+
+    private static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
     private void Release(InputState input, Key key)
     {
