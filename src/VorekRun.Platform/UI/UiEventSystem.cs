@@ -153,7 +153,7 @@ public sealed class UiEventSystem
             if (Selected is not null) _took = key;
             return;
         }
-        if (Selected is not null && input.GetKeyDown(Key.Enter))
+        if (Selected is not null && PlayerPressed(input, Key.Enter))
         {
             _tookEnter = true;
             Press(Selected, engine);
@@ -163,11 +163,24 @@ public sealed class UiEventSystem
     /// <summary>The one key of this frame that moves the selection; Enter presses, it does not move.</summary>
     private static Key NavigationKey(InputState input)
     {
-        if (input.GetKeyDown(Key.Tab)) return Key.Tab;
-        if (input.GetKeyDown(Key.BackTab)) return Key.BackTab;
+        if (PlayerPressed(input, Key.Tab)) return Key.Tab;
+        if (PlayerPressed(input, Key.BackTab)) return Key.BackTab;
         foreach (var (key, _) in Arrows)
-            if (input.GetKeyDown(key)) return key;
+            if (PlayerPressed(input, key)) return key;
         return Key.None;
+    }
+
+    /// <summary>
+    /// The player pressed the key this frame. A key the game queued itself (the start button's up
+    /// move) is meant for the game, and never moves a selection.
+    /// </summary>
+    private static bool PlayerPressed(InputState input, Key key)
+    {
+        if (!input.GetKeyDown(key)) return false;
+        var taken = input.Taken;
+        for (var i = 0; i < taken.Count; i++)
+            if (taken[i] is { Kind: InputEventKind.KeyDown } e && e.Key == key) return !input.TakenByGame(i);
+        return true;
     }
 
     private Component? Moved(Scene scene, Component from, Key key)
