@@ -460,7 +460,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private Vector2? FocusPress(object? screen, IReadOnlyList<HudArea> areas, int preferred)
     {
         _overlayAreas = areas;
-        var pressed = _overlayFocus.Picture(screen, areas, preferred, OverlayKeyReader.Read(_input.PressedAt is not null));
+        var pressed = _overlayFocus.Picture(screen, areas, preferred, OverlayKeyReader.Read(_input.PressedKeys, _input.PressedAt is not null));
         return pressed >= 0 ? OverlayFocus.Centre(areas[pressed]) : null;
     }
 

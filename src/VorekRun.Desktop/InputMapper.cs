@@ -43,6 +43,9 @@ internal sealed class InputMapper
     /// <summary>Escape was pressed this picture, whether or not the game heard it (a replay's controls close on it).</summary>
     public bool EscapePressed { get; private set; }
 
+    /// <summary>The Raylib keys pressed this picture, taps between two pictures included (the host's own screens read them).</summary>
+    public IReadOnlyList<int> PressedKeys => _pressed;
+
     /// <summary>Where the mouse was pressed this picture (logical pixels), if it was.</summary>
     public Vector2? PressedAt => _pointer.PressedAt;
 

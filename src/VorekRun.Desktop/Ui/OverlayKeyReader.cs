@@ -12,17 +12,19 @@ namespace VorekRun.Desktop.Ui;
 /// </summary>
 internal static class OverlayKeyReader
 {
-    public static OverlayKeys Read(bool mousePressed)
+    /// <param name="pressed">The keys pressed this picture, from the input mapper's queue, so a quick tap counts too.</param>
+    public static OverlayKeys Read(IReadOnlyList<int> pressed, bool mousePressed)
     {
+        bool Has(KeyboardKey key) => pressed.Contains((int)key);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        var tab = Raylib.IsKeyPressed(KeyboardKey.Tab) ? (shift ? -1 : 1) : 0;
+        var tab = Has(KeyboardKey.Tab) ? (shift ? -1 : 1) : 0;
         var direction =
-            Raylib.IsKeyPressed(KeyboardKey.Up) ? Vector2.UnitY
-            : Raylib.IsKeyPressed(KeyboardKey.Down) ? -Vector2.UnitY
-            : Raylib.IsKeyPressed(KeyboardKey.Left) ? -Vector2.UnitX
-            : Raylib.IsKeyPressed(KeyboardKey.Right) ? Vector2.UnitX
+            Has(KeyboardKey.Up) ? Vector2.UnitY
+            : Has(KeyboardKey.Down) ? -Vector2.UnitY
+            : Has(KeyboardKey.Left) ? -Vector2.UnitX
+            : Has(KeyboardKey.Right) ? Vector2.UnitX
             : Vector2.Zero;
-        var press = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        var press = Has(KeyboardKey.Enter) || Has(KeyboardKey.KpEnter);
         var pointed = mousePressed || Raylib.GetMouseDelta() != Vector2.Zero;
         return new OverlayKeys(direction, tab, press, pointed);
     }

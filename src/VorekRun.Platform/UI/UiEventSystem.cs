@@ -141,7 +141,7 @@ public sealed class UiEventSystem
         // Behind an advertisement or a service screen, and while a field is typed in, the keys are not the menu's.
         if (engine.IsModalShowing || _focused is not null) return;
 
-        if (Selected is not null && !_moves.IsPressable(this, scene, Selected)) Selected = FirstChoice(scene);
+        if (Selected is not null && !_moves.IsPressable(this, scene, Selected)) Selected = InPlaceOf(scene, Selected) ?? FirstChoice(scene);
         if (Selected is not null && GameKeys?.Owns(Key.Tab) == true) Selected = null;
 
         var key = NavigationKey(input);
@@ -206,6 +206,16 @@ public sealed class UiEventSystem
         foreach (var c in pressable)
             if (c is Button { PrefersFocus: true }) return c;
         return pressable.Count > 0 ? pressable[0] : null;
+    }
+
+    /// <summary>A switch that shows its other state as another button in the same place: the selection stays put.</summary>
+    private Component? InPlaceOf(Scene scene, Component gone)
+    {
+        if (gone.Destroyed || gone.GetComponent<UiRect>() is not { } rect) return null;
+        var was = rect.WorldRect;
+        foreach (var c in _moves.Pressable(this, scene))
+            if (was.Contains(FocusMoves.Centre(c))) return c;
+        return null;
     }
 
     private void Press(Component selected, Engine engine)

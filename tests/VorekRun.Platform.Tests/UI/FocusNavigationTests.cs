@@ -191,6 +191,25 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void A_switch_that_swaps_for_its_other_state_keeps_the_selection_in_its_place()
+    {
+        Button off = null!;
+        var menu = Open(more: m =>
+        {
+            off = AddButton(m.Canvas, "off", new Vector2(500, 1200));
+            off.GameObject.SetActive(false);
+        });
+        var on = menu.Buttons["b"];
+        on.OnClick = () =>
+        {
+            on.GameObject.SetActive(false);
+            off.GameObject.SetActive(true);
+        };
+        menu.Taps("Tab Up Enter");
+        Assert.Equal("off", menu.Selected);
+    }
+
+    [Fact]
     public void The_mouse_hides_the_selection_and_the_next_key_brings_it_back()
     {
         var menu = Open();
