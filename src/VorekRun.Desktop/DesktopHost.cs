@@ -242,7 +242,8 @@ internal sealed unsafe class DesktopHost : IDisposable
                 else if (_input.PressedAt is { } press) PressServiceScreen(ToCanvas(press, engine.Device));
                 else if (ad.Showing)
                 {
-                    if (FocusPress(ad, ad.CanClose ? AdOverlay.Closable : AdOverlay.NotClosable, 0) is { } at) AdOverlay.HandlePress(ad, at);
+                    // The ads service names the screen: the overlay's own view of it is a new value every picture.
+                    if (FocusPress(engine.Ads, ad.CanClose ? AdOverlay.Closable : AdOverlay.NotClosable, 0) is { } at) AdOverlay.HandlePress(ad, at);
                 }
                 else if (_share is { IsShowing: true })
                 {
