@@ -5,7 +5,7 @@ namespace VorekRun.Platform.UI;
 
 /// <summary>
 /// Where a keyboard or pad focus may go: the buttons and typing fields a finger could press right
-/// now (shown, interactable, not covered by a dialog, not see-through), and which of them lies next
+/// now (shown, interactable, not covered by a dialog, not a host's own), and which of them lies next
 /// in a direction or in reading order.
 /// </summary>
 internal sealed class FocusMoves
@@ -15,8 +15,6 @@ internal sealed class FocusMoves
 
     private readonly List<Component> _found = new();
     private readonly List<Component> _pressable = new();
-    private readonly List<Label> _labels = new();
-    private readonly List<Image> _images = new();
 
     /// <summary>Everything that can take the focus now, in reading order (top to bottom, left to right).</summary>
     public List<Component> Pressable(UiEventSystem ui, Scene scene)
@@ -33,14 +31,14 @@ internal sealed class FocusMoves
     }
 
     /// <summary>The pointer at the element's centre would find it, and the player can see it.</summary>
-    public bool IsPressable(UiEventSystem ui, Scene scene, Component c)
+    public static bool IsPressable(UiEventSystem ui, Scene scene, Component c)
     {
         if (c.Destroyed || !c.IsActiveAndEnabled) return false;
         if (c is Button { interactable: false }) return false;
         if (c is InputField { ReadOnly: true }) return false;
         var rect = c.GetComponent<UiRect>();
         if (rect is null || !ReferenceEquals(ui.HitTest(scene, rect.WorldRect.Center), c)) return false;
-        return !SeeThrough(c.GameObject);
+        return !ShownOnlyByTheHost(c.GameObject);
     }
 
     /// <summary>The nearest in a direction, counting a step sideways twice as far as one straight on.</summary>
@@ -82,19 +80,18 @@ internal sealed class FocusMoves
         for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
     }
 
-    /// <summary>A button whose every colour is clear is hidden by its looks alone; a focus there would ring nothing.</summary>
-    private bool SeeThrough(GameObject go)
+    /// <summary>
+    /// A button run by a component that only shows (a watch button, drawn or not depending on the
+    /// host): the selection is part of the rules, which must pick alike on every host, with or
+    /// without a viewer, so such a button never takes it. Its colours are the host's business too,
+    /// which is why they are not read here either.
+    /// </summary>
+    private static bool ShownOnlyByTheHost(GameObject go)
     {
-        if (go.GetComponent<InputField>() is not null) return false;
-        _images.Clear();
-        go.GetComponentsInChildren(_images);
-        foreach (var image in _images)
-            if (image.Enabled && image.Color.A > 0.01f) return false;
-        _labels.Clear();
-        go.GetComponentsInChildren(_labels);
-        foreach (var label in _labels)
-            if (label.Enabled && label.Color.A > 0.01f && label.Text.Length > 0) return false;
-        return true;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].OnlyShows) return true;
+        return false;
     }
 
     private static int ReadingOrder(Component a, Component b)

@@ -141,7 +141,7 @@ public sealed class UiEventSystem
         // Behind an advertisement or a service screen, and while a field is typed in, the keys are not the menu's.
         if (engine.IsModalShowing || _focused is not null) return;
 
-        if (Selected is not null && !_moves.IsPressable(this, scene, Selected)) Selected = InPlaceOf(scene, Selected) ?? FirstChoice(scene);
+        if (Selected is not null && !FocusMoves.IsPressable(this, scene, Selected)) Selected = InPlaceOf(scene, Selected) ?? FirstChoice(scene);
         if (Selected is not null && GameKeys?.Owns(Key.Tab) == true) Selected = null;
 
         var key = NavigationKey(input);

@@ -136,8 +136,14 @@ public sealed class FocusNavigationTests
         Assert.Equal(0, menu.Buttons["e"].ClickCount);
     }
 
+    /// <summary>A button the host may show or not (a watch button): the rules' selection must not depend on it.</summary>
+    private sealed class HostOnly : Component
+    {
+        public override bool OnlyShows => true;
+    }
+
     /// <summary>What makes a button unpressable, and so never a place for the selection.</summary>
-    public static TheoryData<string> Unpressable => new() { "inactive", "not interactable", "covered", "see-through", "faded group" };
+    public static TheoryData<string> Unpressable => new() { "inactive", "not interactable", "covered", "host's own", "faded group" };
 
     private static void MakeUnpressable(Menu menu, string how, string name)
     {
@@ -155,7 +161,7 @@ public sealed class FocusNavigationTests
                     panel.AddComponent<Image>();
                     break;
                 }
-            case "see-through": button.GetComponent<Image>()!.Color = Color.White with { A = 0f }; break;
+            case "host's own": button.GameObject.AddComponent<HostOnly>(); break;
             default: button.GameObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f); break;
         }
     }

@@ -164,6 +164,32 @@ public class MenuFocusTests
     }
 
     [Fact]
+    public void The_keys_walk_the_same_buttons_whether_or_not_the_host_can_show_replays()
+    {
+        // The score checker has no viewer, so the watch buttons stay see-through there: a selection
+        // that stopped on them where they show would press other buttons in the check.
+        List<string?> Walk(bool viewer)
+        {
+            var h = new Harness(store: ReadyPlayer.Store());
+            if (viewer)
+            {
+                h.Engine.Register<IReplayViewer>(new Online.FakeViewer());
+                h.Engine.Register<IBestRun>(new Online.BestRunShelf(Online.BestRunShelf.Scoring(40)));
+            }
+            h.Open(GameScreen.Name).Frames(2);
+            Assert.Equal(viewer, h.Find("BestRunBtn").GetComponent<WatchButton>()!.IsShown);
+            var walked = new List<string?>();
+            for (var i = 0; i < 20; i++) walked.Add(Selected(h.Key(Key.Tab)));
+            h.Leave();
+            return walked;
+        }
+
+        var withViewer = Walk(viewer: true);
+        Assert.Equal(Walk(viewer: false), withViewer);
+        Assert.DoesNotContain("BestRunBtn", withViewer);
+    }
+
+    [Fact]
     public void A_run_whose_menus_were_used_by_keys_replays_into_the_same_state()
     {
         var ads = new RecordingAds(new Platform.Services.ScriptedAds());
