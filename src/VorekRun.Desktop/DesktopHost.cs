@@ -61,6 +61,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private LocalShareSheet? _share;
     private ReplayViewer? _viewer;
     private ReplayOverlay? _replayOverlay;
+    private readonly OverlayFocus _overlayFocus = new();
+    private IReadOnlyList<HudArea> _overlayAreas = [];
     private RunRecorder? _recorder;
     private ReplayShelf? _shelf;
     private SerialWriter? _recordWriter;
@@ -243,6 +245,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 _input.Poll(engine.Input, _box, adShowing: true);
                 if (_input.EscapePressed) _viewer!.Escape();
                 else if (_input.PressedAt is { } pressed) _viewer!.Press(ToCanvas(pressed, shownDevice));
+                else if (FocusPress(_viewer, ReplayControls(_viewer!), _viewer!.IsOver ? 1 : 0) is { } at) _viewer!.Press(at);
             }
             else
             {
@@ -251,6 +254,20 @@ internal sealed unsafe class DesktopHost : IDisposable
                 _input.Poll(engine.Input, _box, ad.Showing, ServiceScreenShowing);
                 if (ad.Showing && _input.PressedAt is { } pressed) AdOverlay.HandlePress(ad, ToCanvas(pressed, engine.Device));
                 else if (_input.PressedAt is { } press) PressServiceScreen(ToCanvas(press, engine.Device));
+                else if (ad.Showing)
+                {
+                    // The ads service names the screen: the overlay's own view of it is a new value every picture.
+                    if (FocusPress(engine.Ads, ad.CanClose ? AdOverlay.Closable : AdOverlay.NotClosable, 0) is { } at) AdOverlay.HandlePress(ad, at);
+                }
+                else if (_share is { IsShowing: true })
+                {
+                    if (FocusPress(_share, ShareSheetOverlay.Buttons, ShareSheetOverlay.MainButton) is { } at) PressServiceScreen(at);
+                }
+                else if (_games is { IsShowing: true })
+                {
+                    if (FocusPress(_games, GameServicesOverlay.Buttons, 0) is { } at) PressServiceScreen(at);
+                }
+                else FocusPress(null, [], 0);
                 WatchFocus(engine);
             }
             if (_input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();
@@ -377,6 +394,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             if (_share is not null) _shareOverlay!.Draw(_share, w, h);
             if (ad.Showing) _adOverlay!.Draw(ad, w, h, engine.Time.UnscaledTime);
         }
+        DrawOverlayFocus(w, h, engine.Time.UnscaledTime);
         Raylib.EndTextureMode();
         var seconds = _wall.Elapsed.TotalSeconds - start;
         _drawSeconds += seconds;
@@ -450,6 +468,31 @@ internal sealed unsafe class DesktopHost : IDisposable
     }
 
     // Service screens ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// The keyboard selection of the host's screen in front: moves it, and gives the centre of the
+    /// button Enter pressed (canvas units), so the press goes the way a click there would.
+    /// </summary>
+    private Vector2? FocusPress(object? screen, IReadOnlyList<HudArea> areas, int preferred)
+    {
+        _overlayAreas = areas;
+        var pressed = _overlayFocus.Picture(screen, areas, preferred, OverlayKeyReader.Read(_input.KeysPressed, _input.PressedAt is not null));
+        return pressed >= 0 ? OverlayFocus.Centre(areas[pressed]) : null;
+    }
+
+    private static IReadOnlyList<HudArea> ReplayControls(ReplayViewer viewer) =>
+        viewer.IsOver ? [ReplayHud.Close, ReplayHud.OverClose] : [ReplayHud.Speed, ReplayHud.Close];
+
+    /// <summary>The ring on the host's selected button, in the same look as the game's own.</summary>
+    private void DrawOverlayFocus(int w, int h, double time)
+    {
+        if (_overlayFocus.Index < 0 || _overlayFocus.Index >= _overlayAreas.Count) return;
+        var a = _overlayAreas[_overlayFocus.Index];
+        var kx = w / 1080f;
+        var ky = h / 1920f;
+        var px = new Rectangle(a.X * kx, h - (a.Y + a.H) * ky, a.W * kx, a.H * ky);
+        FocusRing.Draw(px, MathF.Min(px.Width, px.Height) * 0.5f, ky, 1f, time);
+    }
 
     private bool ServiceScreenShowing => _games is { IsShowing: true } || _share is { IsShowing: true };
 

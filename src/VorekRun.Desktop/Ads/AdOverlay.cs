@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using VorekRun.Desktop.Ui;
+using VorekRun.Host;
 using RColor = Raylib_cs.Color;
 
 namespace VorekRun.Desktop.Ads;
@@ -14,6 +15,10 @@ internal sealed class AdOverlay(UiFont font, bool turkish)
 {
     private static readonly Vector2 CloseCentre = new(1080f - 96f, 1920f - 96f);
     private const float CloseRadius = 58f;
+
+    /// <summary>The close button as an area, for the keyboard and pad selection; none until it may be closed.</summary>
+    public static readonly HudArea[] Closable = [new(CloseCentre.X - CloseRadius, CloseCentre.Y - CloseRadius, CloseRadius * 2f, CloseRadius * 2f)];
+    public static readonly HudArea[] NotClosable = [];
 
     private readonly (string Icon, string English, string Turkish)[] _features =
     [

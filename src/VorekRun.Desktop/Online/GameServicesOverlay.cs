@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using VorekRun.Desktop.Ui;
+using VorekRun.Host;
 using VorekRun.Platform.Services;
 using RColor = Raylib_cs.Color;
 
@@ -11,6 +12,9 @@ namespace VorekRun.Desktop.Online;
 internal sealed class GameServicesOverlay(UiFont font, bool turkish) : OverlayCanvas(font)
 {
     private static readonly CanvasArea CloseArea = new(1080f - 180f, 1920f - 200f, 140f, 140f);
+
+    /// <summary>Its one button, for the keyboard and pad selection.</summary>
+    public static readonly HudArea[] Buttons = [CloseArea.Hud];
 
     public static bool HandlePress(LocalGameServices games, Vector2 canvasPoint)
     {

@@ -77,4 +77,6 @@ internal abstract class OverlayCanvas(UiFont font)
 internal readonly record struct CanvasArea(float X, float Y, float W, float H)
 {
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
+
+    public VorekRun.Host.HudArea Hud => new(X, Y, W, H);
 }

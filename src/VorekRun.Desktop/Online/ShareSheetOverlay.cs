@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using VorekRun.Desktop.Ui;
+using VorekRun.Host;
 using VorekRun.Platform.Services;
 using RColor = Raylib_cs.Color;
 
@@ -15,6 +16,10 @@ internal sealed class ShareSheetOverlay(UiFont font, bool turkish) : OverlayCanv
     private static readonly CanvasArea CopyArea = new(90f, 250f, 440f, 120f);
     private static readonly CanvasArea FolderArea = new(550f, 250f, 440f, 120f);
     private static readonly CanvasArea CloseArea = new(340f, 90f, 400f, 120f);
+
+    /// <summary>Copy, open folder, close (the main one), for the keyboard and pad selection.</summary>
+    public static readonly HudArea[] Buttons = [CopyArea.Hud, FolderArea.Hud, CloseArea.Hud];
+    public const int MainButton = 2;
 
     private Texture2D _picture;
     private bool _hasPicture;

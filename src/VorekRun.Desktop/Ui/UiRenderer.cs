@@ -36,6 +36,8 @@ internal sealed class UiRenderer
     private InputField? _caretField;
     private string? _caretText;
     private double _caretSince;
+    private Component? _selected;
+    private (Rect Rect, float Radius, float Alpha)? _selectedAt;
 
     public UiRenderer(UiFont font) => _font = font;
 
@@ -58,7 +60,12 @@ internal sealed class UiRenderer
         }
         // Stable: equal sort orders keep the scene's order.
         _canvases.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        // Where the selection was drawn this picture, if it was: a hidden or faded button shows no ring.
+        _selected = scene.Engine.IsModalShowing ? null : scene.Engine.Ui.Selected;
+        _selectedAt = null;
         foreach (var (_, _, root) in _canvases) DrawBranch(root, new Branch(1f, Vector2.Zero, 1f));
+        // Over everything, so the panel drawn after its button never hides the ring.
+        if (_selectedAt is var (at, radius, alpha)) FocusRing.Draw(ToPixels(at), radius * _ky, _ky, alpha, _now);
     }
 
     private void DrawBranch(Transform t, Branch branch)
@@ -78,9 +85,17 @@ internal sealed class UiRenderer
             if (go.GetComponent<Animator>() is { } animator) branch = ShowMotion(animator, own, branch);
             var r = branch.Apply(own);
             DrawWidgets(go, r, button, branch.Alpha);
+            if (_selected is not null && (ReferenceEquals(_selected, button) || ReferenceEquals(_selected, go.GetComponent<InputField>())))
+                _selectedAt = (r, RingRadius(go.GetComponent<Image>(), r), branch.Alpha);
         }
         for (var i = 0; i < t.ChildCount; i++) DrawBranch(t.GetChild(i), branch);
     }
+
+    /// <summary>The ring follows the button's corners (canvas units): round buttons get a round ring.</summary>
+    private static float RingRadius(Image? image, Rect r) =>
+        image is { Shape: ImageShape.Circle } ? MathF.Min(r.Width, r.Height) * 0.5f
+        : image is { Shape: ImageShape.Rect } ? 12f
+        : Math.Min(image?.CornerRadius ?? 24f, MathF.Min(r.Width, r.Height) * 0.5f);
 
     /// <summary>A panel told to "Show" pops up and fades in over a few frames.</summary>
     private Branch ShowMotion(Animator animator, Rect own, Branch branch)

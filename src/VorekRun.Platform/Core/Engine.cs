@@ -270,7 +270,7 @@ public sealed class Engine
     {
         SceneStarting?.Invoke(scene);
         ActiveScene?.Unload();
-        Ui.Reset();
+        Ui.Reset(scene);
         ActiveScene = scene;
         // Saved progress goes to disk at every change of screen.
         Store.Flush();

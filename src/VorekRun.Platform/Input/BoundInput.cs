@@ -69,6 +69,9 @@ public sealed class BoundInput
                 continue;
             }
             var keys = _bindings.KeysOf(key);
+            // Shift+Tab walks a menu's selection backwards.
+            if (key == PhysicalKey.Tab && (isDown(PhysicalKey.LeftShift) || isDown(PhysicalKey.RightShift)))
+                keys = ControlBindings.Bit(Key.BackTab);
             Note(keys);
             Press(input, ref _keyboard[(int)key], Heard(keys, cover));
             if (!isDown(key)) Release(input, ref _keyboard[(int)key]);

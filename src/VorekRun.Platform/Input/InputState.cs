@@ -7,6 +7,8 @@ public enum Key
     None, Left, Right, Up, Down, W, A, S, D, Space, Enter, Escape, P, Backspace, F11, Tab,
     Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9, Digit0,
     F1,
+    // New keys go at the end: recordings store these numbers.
+    BackTab,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -25,20 +25,56 @@ public sealed class OnScreenKeyboard
 /// Routes the pointer to the UI once per frame: the topmost button under a press is pressed, and a
 /// release over the same button clicks it; a click on a text field focuses it for typing.
 /// The pointer still reaches the game's own input as well, as on a phone.
+/// Keyboards and pads get a selection instead of a pointer: the first arrow or Tab shows it, arrows
+/// move it to the nearest button that way, Tab and Shift+Tab in reading order, Enter presses it.
+/// It reads only the frame's input and the scene, so a replay selects and presses the same.
 /// </summary>
 public sealed class UiEventSystem
 {
+    private static readonly (Key Key, Vector2 Direction)[] Arrows =
+    [
+        (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY), (Key.Left, -Vector2.UnitX), (Key.Right, Vector2.UnitX),
+    ];
+
     private readonly List<Component> _order = new();
+    private readonly FocusMoves _moves = new();
     private Component? _pressed;
     private InputField? _focused;
     private bool _unfocusNextFrame;
+    private Vector2 _lastPointer;
+    private Key _took;
+    private bool _tookEnter;
 
     public Component? Hovered { get; private set; }
     public InputField? Focused => _focused;
 
+    /// <summary>The button or field the keyboard and pad act on; null while none is shown (the mouse hides it).</summary>
+    public Component? Selected { get; private set; }
+
+    private Scene? _claimsOf;
+    private IGameKeys? _claims;
+    private Scene? _activeScene;
+
+    /// <summary>The active screen's claim on the focus keys (the run's arrows); none leaves every key to the selection.</summary>
+    public IGameKeys? GameKeys => _claimsOf is not null && ReferenceEquals(_claimsOf, _activeScene) ? _claims : null;
+
+    /// <summary>
+    /// A screen says which keys are its own while it is the one shown. A screen built in the
+    /// background makes its claim before it replaces the one in front, which keeps none.
+    /// </summary>
+    public void ClaimKeys(Scene scene, IGameKeys keys)
+    {
+        _claimsOf = scene;
+        _claims = keys;
+    }
+
+    /// <summary>The selection used this key in this frame (moved or pressed), so nothing else takes it as well.</summary>
+    public bool Took(Key key) => key == Key.Enter ? _tookEnter : key != Key.None && key == _took;
+
     internal void Process(Engine engine)
     {
         var scene = engine.ActiveScene;
+        _activeScene = scene;
         if (scene is null) return;
         var input = engine.Input;
         var device = engine.Device;
@@ -88,6 +124,104 @@ public sealed class UiEventSystem
                 if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) _unfocusNextFrame = true;
             }
         }
+
+        Navigate(engine, scene, input);
+    }
+
+    // Keyboard and pad selection ------------------------------------------------------------------
+
+    private void Navigate(Engine engine, Scene scene, InputState input)
+    {
+        _took = Key.None;
+        _tookEnter = false;
+        // A mouse in the hand: the player points, so the selection steps aside until a key asks for it.
+        var pointed = input.PointerPressed || input.PointerReleased || input.PointerPosition != _lastPointer;
+        _lastPointer = input.PointerPosition;
+        if (pointed) Selected = null;
+        // Behind an advertisement or a service screen, and while a field is typed in, the keys are not the menu's.
+        if (engine.IsModalShowing || _focused is not null) return;
+
+        if (Selected is not null && !FocusMoves.IsPressable(this, scene, Selected)) Selected = InPlaceOf(scene, Selected) ?? FirstChoice(scene);
+        if (Selected is not null && GameKeys?.Owns(Key.Tab) == true) Selected = null;
+
+        var key = NavigationKey(input);
+        if (key != Key.None)
+        {
+            if (GameKeys?.Owns(key) == true) return;
+            Selected = Selected is null ? FirstChoice(scene) : Moved(scene, Selected, key);
+            // With nothing to select the key goes on to the game, as if there were no menu.
+            if (Selected is not null) _took = key;
+            return;
+        }
+        if (Selected is not null && PlayerPressed(input, Key.Enter))
+        {
+            _tookEnter = true;
+            Press(Selected, engine);
+        }
+    }
+
+    /// <summary>The one key of this frame that moves the selection; Enter presses, it does not move.</summary>
+    private static Key NavigationKey(InputState input)
+    {
+        if (PlayerPressed(input, Key.Tab)) return Key.Tab;
+        if (PlayerPressed(input, Key.BackTab)) return Key.BackTab;
+        foreach (var (key, _) in Arrows)
+            if (PlayerPressed(input, key)) return key;
+        return Key.None;
+    }
+
+    /// <summary>
+    /// The player pressed the key this frame. A key the game queued itself (the start button's up
+    /// move) is meant for the game, and never moves a selection.
+    /// </summary>
+    private static bool PlayerPressed(InputState input, Key key)
+    {
+        if (!input.GetKeyDown(key)) return false;
+        var taken = input.Taken;
+        for (var i = 0; i < taken.Count; i++)
+            if (taken[i] is { Kind: InputEventKind.KeyDown } e && e.Key == key) return !input.TakenByGame(i);
+        return true;
+    }
+
+    private Component? Moved(Scene scene, Component from, Key key)
+    {
+        var pressable = _moves.Pressable(this, scene);
+        if (pressable.Count == 0) return null;
+        if (key is Key.Tab or Key.BackTab)
+        {
+            var at = pressable.IndexOf(from);
+            var step = key == Key.Tab ? 1 : -1;
+            var next = at < 0 ? (step > 0 ? 0 : pressable.Count - 1) : (at + step + pressable.Count) % pressable.Count;
+            return pressable[next];
+        }
+        foreach (var (arrow, direction) in Arrows)
+            if (arrow == key) return FocusMoves.Nearest(pressable, from, direction) ?? from;
+        return from;
+    }
+
+    /// <summary>Where a selection starts: the screen's main button if it can be pressed, else the first in reading order.</summary>
+    private Component? FirstChoice(Scene scene)
+    {
+        var pressable = _moves.Pressable(this, scene);
+        foreach (var c in pressable)
+            if (c is Button { PrefersFocus: true }) return c;
+        return pressable.Count > 0 ? pressable[0] : null;
+    }
+
+    /// <summary>A switch that shows its other state as another button in the same place: the selection stays put.</summary>
+    private Component? InPlaceOf(Scene scene, Component gone)
+    {
+        if (gone.Destroyed || gone.GetComponent<UiRect>() is not { } rect) return null;
+        var was = rect.WorldRect;
+        foreach (var c in _moves.Pressable(this, scene))
+            if (was.Contains(FocusMoves.Centre(c))) return c;
+        return null;
+    }
+
+    private void Press(Component selected, Engine engine)
+    {
+        if (selected is Button button) button.Click();
+        else if (selected is InputField field) Focus(field, engine);
     }
 
     public void Focus(InputField field, Engine engine)
@@ -108,12 +242,20 @@ public sealed class UiEventSystem
         _unfocusNextFrame = false;
     }
 
-    internal void Reset()
+    internal void Reset(Scene next)
     {
+        if (!ReferenceEquals(_claimsOf, next))
+        {
+            _claimsOf = null;
+            _claims = null;
+        }
         _pressed = null;
         _focused = null;
         _unfocusNextFrame = false;
         Hovered = null;
+        Selected = null;
+        _took = Key.None;
+        _tookEnter = false;
     }
 
     /// <summary>The topmost interactive element under the point, in drawing order.</summary>

@@ -80,6 +80,8 @@ public sealed class Button : Component
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
     public int ClickCount { get; private set; }
+    /// <summary>The screen's main button: a keyboard or pad selection starts on it.</summary>
+    public bool PrefersFocus { get; set; }
 
     /// <summary>Runs the bound operation as a click would (tests and keyboard shortcuts).</summary>
     public bool Click()

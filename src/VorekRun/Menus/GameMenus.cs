@@ -55,6 +55,7 @@ public static partial class GameMenus
         var buttons = root.AddComponent<ButtonManager>();
         // The screen's Escape: the panels that register with it close first, then the menus' own way back.
         var escape = root.AddComponent<BackKey>(k => k.back = buttons.Back);
+        scene.Engine.Ui.ClaimKeys(scene, new RunKeys(scene, () => buttons.IsPaused));
         var texts = root.AddComponent<MetınTranslete>();
 
         var music = scene.CreateObject("Music", root.Transform);
@@ -197,6 +198,7 @@ public static partial class GameMenus
 
         var resume = UiKit.Button(c, "ResumeGame", " ", UiKit.Top, new Vector2(0, -960), new Vector2(760, 150), Palette.Good,
             b.ResumeGame, icon: "play", fontSize: 56);
+        resume.PrefersFocus = true;
         texts.TurnGame = Caption(resume);
         var home = UiKit.Button(c, "TurnGame", " ", UiKit.Top, new Vector2(0, -1140), new Vector2(760, 150), Palette.Accent,
             b.TurnGame, icon: "back", fontSize: 56);

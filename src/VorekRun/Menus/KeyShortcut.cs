@@ -19,7 +19,8 @@ public sealed class KeyShortcut : Component
 
     public override void Update()
     {
-        if (_button is null || !Input.GetKeyDown(key) || Engine.Ui.Focused is not null) return;
+        // A key the keyboard selection just used (Enter pressing the selected button) is not a shortcut as well.
+        if (_button is null || !Input.GetKeyDown(key) || Engine.Ui.Focused is not null || Engine.Ui.Took(key)) return;
         if (IsShown(_button)) _button.Click();
     }
 
@@ -35,10 +36,11 @@ public sealed class KeyShortcut : Component
         return ReferenceEquals(button.Engine.Ui.HitTest(button.Scene, rect.WorldRect.Center), button);
     }
 
-    /// <summary>Gives a button a key.</summary>
+    /// <summary>Gives a button a key; the button Enter presses is also where a keyboard selection starts.</summary>
     public static Button Bind(Button button, Key key = Key.Enter)
     {
         button.GameObject.AddComponent<KeyShortcut>(k => k.key = key);
+        if (key == Key.Enter) button.PrefersFocus = true;
         return button;
     }
 }

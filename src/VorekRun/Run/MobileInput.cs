@@ -100,10 +100,14 @@ public sealed class MobileInput : Component
     {
         if (swipeLeft || swipeRight || swipeUp || swipeDown) return;
         // Letters typed into a text field (a user name) are not moves.
-        if (Engine.Ui.Focused is not null) return;
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) swipeLeft = true;
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) swipeRight = true;
-        else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetKeyDown(Key.Space)) swipeUp = true;
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S)) swipeDown = true;
+        var ui = Engine.Ui;
+        if (ui.Focused is not null) return;
+        if (Move(input, ui, Key.Left) || input.GetKeyDown(Key.A)) swipeLeft = true;
+        else if (Move(input, ui, Key.Right) || input.GetKeyDown(Key.D)) swipeRight = true;
+        else if (Move(input, ui, Key.Up) || input.GetKeyDown(Key.W) || input.GetKeyDown(Key.Space)) swipeUp = true;
+        else if (Move(input, ui, Key.Down) || input.GetKeyDown(Key.S)) swipeDown = true;
     }
+
+    /// <summary>An arrow that moved a menu's selection is not a move of the runner as well.</summary>
+    private static bool Move(InputState input, Platform.UI.UiEventSystem ui, Key key) => input.GetKeyDown(key) && !ui.Took(key);
 }

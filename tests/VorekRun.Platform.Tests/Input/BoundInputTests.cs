@@ -19,6 +19,7 @@ public class BoundInputTests
     [InlineData("the pad's face buttons", "+pad:South -pad:South +pad:East -pad:East +pad:West -pad:West",
         "+Enter -Enter +Escape -Escape +Digit1 -Digit1")]
     [InlineData("Start pauses", "+pad:Start -pad:Start", "+P -P")]
+    [InlineData("Shift+Tab walks a menu backwards, Tab alone forwards", "+LeftShift,+Tab -Tab,-LeftShift *Tab", "+BackTab -BackTab +Tab -Tab")]
     [InlineData("held by the keyboard and the d-pad: up only when both let go", "+Up +pad:DPadUp -Up -pad:DPadUp", "+Up . . -Up")]
     [InlineData("W and the Up arrow are one key to the game", "+W +Up -W -Up", "+Up . . -Up")]
     [InlineData("a press under an advertisement is never heard", "ad,+W -W", ". .")]
