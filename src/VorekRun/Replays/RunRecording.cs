@@ -41,7 +41,7 @@ public sealed record RunRecording
     /// The rules' version: raise it with any change that plays a run differently, so old recordings are
     /// refused with a clear reason instead of played into another score.
     /// </summary>
-    public const string CurrentGameVersion = "1.15.0";
+    public const string CurrentGameVersion = "1.16.0";
 
     /// <summary>The longest run a recording may hold: an hour of frames.</summary>
     public const int MaxFrames = 60 * 60 * 60;
