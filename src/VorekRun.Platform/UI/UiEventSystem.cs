@@ -199,12 +199,16 @@ public sealed class UiEventSystem
         return from;
     }
 
-    /// <summary>Where a selection starts: the screen's main button if it can be pressed, else the first in reading order.</summary>
+    /// <summary>
+    /// Where a selection starts: the screen's main button or field if it can be pressed (the first in
+    /// reading order when several can, so a dialog's field above the screen's start button wins),
+    /// else the first in reading order.
+    /// </summary>
     private Component? FirstChoice(Scene scene)
     {
         var pressable = _moves.Pressable(this, scene);
         foreach (var c in pressable)
-            if (c is Button { PrefersFocus: true }) return c;
+            if (c is Button { PrefersFocus: true } or InputField { PrefersFocus: true }) return c;
         return pressable.Count > 0 ? pressable[0] : null;
     }
 

@@ -109,6 +109,8 @@ public sealed class InputField : Component
 
     public string Placeholder { get; set; } = "";
     public int CharacterLimit { get; set; } = 24;
+    /// <summary>The field a dialog is there for: a keyboard or pad selection starts on it.</summary>
+    public bool PrefersFocus { get; set; }
     public bool IsFocused { get; internal set; }
     /// <summary>Shows a text the game writes; a click does not focus it for typing.</summary>
     public bool ReadOnly { get; set; }

@@ -113,6 +113,8 @@ public static class OnlinePanels
         UiKit.Text(nt, "Title", ChooseName.Pick(tr), 58, UiKit.Top, new Vector2(0, -50), new Vector2(760, 90), Palette.Gold);
         var nameField = UiKit.Field(nt, "MemerId", NamePlaceholder.Pick(tr), UiKit.Middle, new Vector2(0, 60), new Vector2(700, 124));
         nameField.FontSize = 56;
+        // Opened, the dialog is what the player is asked for: the keys' selection starts on its field.
+        nameField.PrefersFocus = true;
         nameField.CharacterLimit = Leaderboard.Protocol.LeaderboardRules.NameMaxLength;
         UiKit.Text(nt, "Hint", NameHint.Pick(tr), 34, UiKit.Middle, new Vector2(0, -45), new Vector2(740, 50), Palette.Muted);
         var saveButton = UiKit.Button(nt, "SaveButton", Save.Pick(tr), UiKit.Bottom, new Vector2(0, 50), new Vector2(420, 116), Palette.Good, null);

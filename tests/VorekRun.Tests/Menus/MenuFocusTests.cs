@@ -91,6 +91,19 @@ public class MenuFocusTests
     }
 
     [Fact]
+    public void A_player_with_no_name_yet_starts_on_the_name_field_and_types_into_it_after_Enter()
+    {
+        // No name saved: the name dialog is up over the main menu, with the start button still below it.
+        var h = new Harness(store: new Platform.Storage.MemoryKeyValueStore());
+        h.Open(GameScreen.Name).Seconds(1f);
+        h.Key(Key.Tab);
+        Assert.Equal("MemerId", Selected(h));
+        h.Key(Key.Enter);
+        Assert.Equal("MemerId", h.Engine.Ui.Focused?.GameObject.Name);
+        h.Leave();
+    }
+
+    [Fact]
     public void Enter_on_a_selected_button_presses_only_that_button_and_not_the_start_shortcut()
     {
         var h = Open(GameScreen.Name);
