@@ -20,7 +20,7 @@ internal static class IconPainter
     public static readonly string[] Names =
     [
         "coin", "carrot", "mana", "star", "lock", "heart", "play", "pause", "ghost", "speed", "jump",
-        "clock", "trophy", "share", "gear", "back", "music", "sound", "chest", "lp", "camera", "gamepad", "medal",
+        "clock", "trophy", "share", "gear", "back", "music", "sound", "chest", "lp", "camera", "gamepad", "medal", "reset",
     ];
 
     public static void Draw(string? name, Rectangle rect, RColor tint, UiFont font)
@@ -50,6 +50,7 @@ internal static class IconPainter
             case "medal": Medal(); break;
             case "gear": Gear(); break;
             case "back": Back(); break;
+            case "reset": Reset(); break;
             case "music": Music(); break;
             case "sound": Sound(); break;
             case "chest": Chest(); break;
@@ -226,6 +227,14 @@ internal static class IconPainter
     {
         Tri(0.1f, 0.5f, 0.46f, 0.16f, 0.46f, 0.84f, 0xffffff);
         RoundRect(0.4f, 0.39f, 0.48f, 0.22f, 0.4f, 0xffffff);
+    }
+
+    /// <summary>A turning arrow: back to how it was.</summary>
+    private static void Reset()
+    {
+        // Three quarters of a ring, open at the top right, its arrowhead at the top pointing on round.
+        Ring(0.5f, 0.54f, 0.24f, 0.36f, 0f, 270f, 0xffffff);
+        Tri(0.74f, 0.24f, 0.5f, 0.04f, 0.5f, 0.44f, 0xffffff);
     }
 
     private static void Music()

@@ -53,7 +53,7 @@ public static class ControlsMenu
         var y = FirstRow - GameActions.All.Count * RowStep;
         controls.note = UiKit.Text(p, "Note", "", 40, UiKit.Top, new Vector2(0, y), new Vector2(1000, 110), Palette.Gold);
         UiKit.Button(p, "ResetControls", ControlTexts.Reset(turkish), UiKit.Top, new Vector2(0, y - 140), new Vector2(760, 130),
-            Palette.Accent, controls.ResetToDefaults, icon: "back", fontSize: 50);
+            Palette.Accent, controls.ResetToDefaults, icon: "reset", fontSize: 50);
 
         var entry = UiKit.Button(card, "Controls", ControlTexts.Title(turkish), UiKit.Top, new Vector2(0, -1315), new Vector2(760, 130),
             Palette.Mana, controls.Open, icon: "gamepad", fontSize: 52);
