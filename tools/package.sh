@@ -79,4 +79,8 @@ for rid in "${runtimes[@]}"; do
 done
 # The unpacked Linux program stays in dist/work for a quick try (CI starts it from there).
 echo "package: done"
-ls -l "$dist"/*.tar.gz "$dist"/*.zip 2>/dev/null | awk '{print "  " $5 "  " $9}'
+# Only the packages there are (building one runtime leaves no zip to list).
+for file in "$dist"/*.tar.gz "$dist"/*.zip; do
+  [ -f "$file" ] && echo "  $(wc -c < "$file" | tr -d " ")  $file"
+done
+exit 0
