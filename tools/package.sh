@@ -79,4 +79,9 @@ for rid in "${runtimes[@]}"; do
 done
 # The unpacked Linux program stays in dist/work for a quick try (CI starts it from there).
 echo "package: done"
-ls -l "$dist"/*.tar.gz "$dist"/*.zip 2>/dev/null | awk '{print "  " $5 "  " $9}'
+# Only the kinds this run built exist (a Linux-only run makes no .zip): an unmatched name is left out,
+# never a failed exit after a good build.
+shopt -s nullglob
+for file in "$dist"/*.tar.gz "$dist"/*.zip; do
+  echo "  $(stat -c %s "$file" 2>/dev/null || wc -c < "$file")  $file"
+done
