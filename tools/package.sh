@@ -79,8 +79,9 @@ for rid in "${runtimes[@]}"; do
 done
 # The unpacked Linux program stays in dist/work for a quick try (CI starts it from there).
 echo "package: done"
-# Only the packages there are (building one runtime leaves no zip to list).
+# Only the kinds this run built exist (a Linux-only run makes no .zip): an unmatched name is left out,
+# never a failed exit after a good build.
+shopt -s nullglob
 for file in "$dist"/*.tar.gz "$dist"/*.zip; do
-  [ -f "$file" ] && echo "  $(wc -c < "$file" | tr -d " ")  $file"
+  echo "  $(stat -c %s "$file" 2>/dev/null || wc -c < "$file")  $file"
 done
-exit 0

@@ -39,6 +39,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>The window's title carries the version, so a bug report's screenshot says which game it was.</summary>
     private static readonly string Title = $"Vorek Run {RunRecording.CurrentGameVersion}";
 
+    /// <summary>The name the desktop's menu entry knows the window by.</summary>
+    private const string WindowClass = "Vorek Run";
+
     private readonly HostOptions _options;
     private readonly FixedStepClock _clock = new(1.0 / 60.0, MaxFramesPerPicture);
     private InputMapper _input = null!;
@@ -88,13 +91,17 @@ internal sealed unsafe class DesktopHost : IDisposable
         var store = GameEntry.OpenStore();
         _window = new WindowKeeper(_options.RemembersWindow ? WindowMemory.PathBeside(store) : null, _options.WindowWidth, _options.WindowHeight);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_window.Width, _window.Height, Title);
+        // On X11 the window's class is the title it opens with, and the menu entry finds its window
+        // by that class (StartupWMClass in vorek-run.desktop): it opens under the bare name, which
+        // stays the same from version to version, and takes the title with the version after.
+        Raylib.InitWindow(_window.Width, _window.Height, WindowClass);
         _windowOpen = Raylib.IsWindowReady();
         if (!_windowOpen)
         {
             GameLog.Error("the window could not be opened (no OpenGL 3.3 or no display).");
             return 3;
         }
+        Raylib.SetWindowTitle(Title);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply();
         _window.Restore(MinWidth, MinHeight);

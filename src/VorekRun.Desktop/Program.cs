@@ -23,6 +23,9 @@ if (options.IconPath is { } iconPath)
 // What the game says also goes to its log file beside the saved progress.
 using var log = LogFile.Start(Path.GetDirectoryName(FileKeyValueStore.DefaultPath())!, Console.Error);
 Console.SetError(log);
+// The runtime tells a crash's cause on the bare console only; a game started from its icon has
+// none, so the cause goes to the log as well.
+AppDomain.CurrentDomain.UnhandledException += (_, e) => log.WriteLine($"Vorek Run: stopped by an error: {e.ExceptionObject}");
 foreach (var warning in options.Warnings) GameLog.Warning(warning);
 
 // Without a display the window library aborts the whole process; say so plainly instead.

@@ -76,10 +76,13 @@ internal sealed class WindowKeeper
     private static bool FullScreen =>
         Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode);
 
-    /// <summary>The window as it stands; while full screen, the windowed size and place it will return to.</summary>
+    /// <summary>The window as it stands; while full screen or minimised, the windowed size and place it will return to.</summary>
     private static WindowPlacement Measure(WindowPlacement before)
     {
         if (FullScreen) return before with { FullScreen = true };
+        // A minimised window stands nowhere (Windows reports it at -32000, -32000): it keeps the
+        // place it comes back to, or a game closed from the taskbar would open centred next time.
+        if (Raylib.IsWindowMinimized()) return before;
         var at = Raylib.GetWindowPosition();
         return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
