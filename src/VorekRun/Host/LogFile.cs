@@ -5,7 +5,7 @@ namespace VorekRun.Host;
 
 /// <summary>
 /// The game's log file, <c>vorek-run.log</c> beside the saved progress: every line the game says
-/// on its error stream goes there too, with the time it was said, so a player who starts the game
+/// on its error stream goes there too, with the time it was said (UTC), so a player who starts the game
 /// from an icon (no console at all on Windows) can still send what it said. Each start begins a
 /// new file and keeps the one before as <c>vorek-run.previous.log</c>. A file never grows past
 /// <see cref="MostBytes"/>; a folder that takes no writes means no log, never a failed start.
@@ -118,7 +118,7 @@ public sealed class LogFile : TextWriter
         var text = _line.ToString();
         _line.Clear();
         if (_file is null) return;
-        var line = string.Create(CultureInfo.InvariantCulture, $"{_now():yyyy-MM-dd HH:mm:ss} {text}\n");
+        var line = string.Create(CultureInfo.InvariantCulture, $"{_now():yyyy-MM-dd HH:mm:ss}Z {text}\n");
         var bytes = Encoding.UTF8.GetBytes(line);
         try
         {

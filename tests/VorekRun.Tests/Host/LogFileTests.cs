@@ -26,9 +26,9 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal("Vorek Run: no audio device: playing silently" + Environment.NewLine + "half a line, then the rest\nand one more\r\n",
             console.ToString());
         Assert.Equal(
-            "2026-12-24 12:00:05 Vorek Run: no audio device: playing silently\n" +
-            "2026-12-24 12:00:05 half a line, then the rest\n" +
-            "2026-12-24 12:00:05 and one more\n",
+            "2026-12-24 12:00:05Z Vorek Run: no audio device: playing silently\n" +
+            "2026-12-24 12:00:05Z half a line, then the rest\n" +
+            "2026-12-24 12:00:05Z and one more\n",
             File.ReadAllText(Path.Combine(_folder, LogFile.FileName)));
     }
 
