@@ -104,6 +104,12 @@ public static class ControlsFile
             problem = $"not JSON: {e.Message}";
             return false;
         }
+        catch (InvalidOperationException e)
+        {
+            // A name escaped into half a character (\ud800) is well-formed JSON but no text to read.
+            problem = $"a name that is no text: {e.Message}";
+            return false;
+        }
     }
 
     private static string Read(JsonElement root, ControlBindings into)

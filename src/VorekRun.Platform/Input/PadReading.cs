@@ -9,8 +9,6 @@ public readonly record struct PadReading(bool Connected, int Pad, int ButtonsDow
 {
     public static readonly PadReading None = new(false, -1, 0, 0f, 0f);
 
-    public bool IsDown(PadButton button) => button != PadButton.None && (ButtonsDown & (1 << (int)button)) != 0;
-
     /// <summary>A reading with these buttons held (hosts and tests build readings this way).</summary>
     public static int Buttons(params PadButton[] held)
     {

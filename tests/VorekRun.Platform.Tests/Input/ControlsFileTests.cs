@@ -60,6 +60,9 @@ public sealed class ControlsFileTests : IDisposable
     [InlineData("too many keys", "JUMP[\"Up\", \"W\", \"Space\", \"J\"]")]
     [InlineData("a reserved pad button", "PAD\"South\"")]
     [InlineData("a pad button bound twice", "PAD\"Start\"")]
+    [InlineData("a key named by a broken escape", "JUMP[\"\\ud800\"]")]
+    [InlineData("a pad button named by a broken escape", "PAD\"\\udfff\"")]
+    [InlineData("an action named by a broken escape", "ALL,\"\\ud800x\": { \"keys\": [], \"pad\": null }")]
     public void A_file_that_cannot_be_taken_is_kept_aside_and_the_defaults_play(string what, string content)
     {
         File.WriteAllText(FilePath, Shape(content));
