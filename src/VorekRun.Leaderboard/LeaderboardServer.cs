@@ -22,9 +22,11 @@ public static class LeaderboardServer
         var builder = WebApplication.CreateBuilder(args);
         // Per-request log lines cost more than a submit itself; warnings and errors still show.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        // Timestamps in UTC unless the configuration says otherwise (Logging:Console:FormatterOptions).
-        builder.Services.Configure<SimpleConsoleFormatterOptions>(o => o.TimestampFormat ??= "yyyy-MM-ddTHH:mm:ss.fffZ ");
-        builder.Services.Configure<JsonConsoleFormatterOptions>(o => o.TimestampFormat ??= "yyyy-MM-ddTHH:mm:ss.fffZ");
+        // Timestamps in UTC unless the configuration says otherwise (Logging:Console:FormatterOptions),
+        // also when the program starts outside its folder and reads no appsettings.json.
+        var zoneGiven = builder.Configuration[UtcTimestampKey] is not null;
+        builder.Services.Configure<SimpleConsoleFormatterOptions>(o => StampTimes(o, zoneGiven, " "));
+        builder.Services.Configure<JsonConsoleFormatterOptions>(o => StampTimes(o, zoneGiven, ""));
         ShortVariables.Insert(builder.Configuration.Sources, Environment.GetEnvironmentVariable);
 
         var options = ReadOptions(builder.Configuration);
@@ -114,6 +116,18 @@ public static class LeaderboardServer
             log.NamesShareAKey(collision.Name, collision.KeptBy, collision.Key);
         }
         return app;
+    }
+
+    private const string UtcTimestampKey = "Logging:Console:FormatterOptions:UseUtcTimestamp";
+
+    /// <summary>
+    /// UTC where the configuration names no zone, and a default format that says which it is: "Z" for
+    /// UTC, the offset for local time, so no line claims a zone it was not written in.
+    /// </summary>
+    internal static void StampTimes(ConsoleFormatterOptions options, bool zoneGiven, string gap)
+    {
+        if (!zoneGiven) options.UseUtcTimestamp = true;
+        options.TimestampFormat ??= (options.UseUtcTimestamp ? "yyyy-MM-ddTHH:mm:ss.fffZ" : "yyyy-MM-ddTHH:mm:ss.fffzzz") + gap;
     }
 
     /// <summary>The settings as the configuration gives them, every one defaulted where it is not given.</summary>

@@ -22,17 +22,30 @@ public static class OperatorEndpoints
         app.MapHealthChecks(ReadyPath, new HealthCheckOptions { Predicate = check => check.Tags.Contains(ReadyTag) });
     }
 
+    /// <summary>Headers a proxy adds to what it passes on; a scraper on this machine sends none.</summary>
+    private static readonly string[] ProxyHeaders = ["Forwarded", "X-Forwarded-For", "X-Forwarded-Host", "X-Real-IP"];
+
     /// <summary>
     /// The metrics tell the load and the refusals, so not every player may read them: with a
     /// <see cref="LeaderboardOptions.MetricsPort"/> they are served only on connections to that port
     /// (one the proxy does not forward), otherwise only to clients on this machine. The port is the
-    /// one the connection reached, not the Host header, which a client writes itself.
+    /// one the connection reached, not the Host header, which a client writes itself. A proxy on this
+    /// machine connects from loopback too, for whoever it serves, so a loopback request that a proxy
+    /// says it passed on is not served either.
     /// </summary>
     internal static bool MayScrape(HttpContext http, LeaderboardOptions options)
     {
         if (!http.Request.Path.Equals(MetricsPath, StringComparison.Ordinal)) return false;
-        return options.MetricsPort > 0
-            ? http.Connection.LocalPort == options.MetricsPort
-            : http.Connection.RemoteIpAddress is { } remote && IPAddress.IsLoopback(remote);
+        if (options.MetricsPort > 0) return http.Connection.LocalPort == options.MetricsPort;
+        return http.Connection.RemoteIpAddress is { } remote && IPAddress.IsLoopback(remote) && !CameThroughAProxy(http.Request);
+    }
+
+    private static bool CameThroughAProxy(HttpRequest request)
+    {
+        foreach (var header in ProxyHeaders)
+        {
+            if (request.Headers.ContainsKey(header)) return true;
+        }
+        return false;
     }
 }

@@ -49,15 +49,21 @@ public sealed class OperatorEndpointTests
 
     public static TheoryData<string, int, int, string, string?, bool> Scrapers => new()
     {
-        // path, metrics port, port reached, client, Host header, served
+        // path, metrics port, port reached, client, a header "Name: value", served
         { "/metrics", 0, 5080, "127.0.0.1", null, true },
         { "/metrics", 0, 5080, "::1", null, true },
+        { "/metrics", 0, 5080, "::ffff:127.0.0.1", null, true },
         { "/metrics", 0, 5080, "203.0.113.7", null, false },
         { "/metrics", 9464, 9464, "203.0.113.7", null, true },
         // On its own port only: the API's port is the one a proxy on this machine forwards.
         { "/metrics", 9464, 5080, "127.0.0.1", null, false },
         // The Host header is the client's to write; the port reached is not.
-        { "/metrics", 9464, 5080, "203.0.113.7", "example.org:9464", false },
+        { "/metrics", 9464, 5080, "203.0.113.7", "Host: example.org:9464", false },
+        // A proxy on this machine connects from loopback for a player anywhere; what it adds gives it away.
+        { "/metrics", 0, 5080, "127.0.0.1", "X-Forwarded-For: 203.0.113.7", false },
+        { "/metrics", 0, 5080, "127.0.0.1", "Forwarded: for=203.0.113.7", false },
+        { "/metrics", 0, 5080, "127.0.0.1", "X-Real-IP: 203.0.113.7", false },
+        { "/metrics", 0, 5080, "::1", "X-Forwarded-Host: leaderboard.example.org", false },
         { "/metrics/", 0, 5080, "127.0.0.1", null, false },
         { "/v1/sessions", 9464, 9464, "127.0.0.1", null, false },
     };
@@ -65,13 +71,13 @@ public sealed class OperatorEndpointTests
     [Theory]
     [MemberData(nameof(Scrapers))]
     public void Metrics_are_served_on_their_port_or_to_this_machine_only(string path, int metricsPort, int localPort, string client,
-        string? host, bool served)
+        string? header, bool served)
     {
         var http = new Microsoft.AspNetCore.Http.DefaultHttpContext();
         http.Request.Path = path;
         http.Connection.LocalPort = localPort;
         http.Connection.RemoteIpAddress = IPAddress.Parse(client);
-        if (host is not null) http.Request.Host = new Microsoft.AspNetCore.Http.HostString(host);
+        if (header?.Split(": ", 2) is [var name, var value]) http.Request.Headers[name] = value;
 
         Assert.Equal(served, OperatorEndpoints.MayScrape(http, new LeaderboardOptions { MetricsPort = metricsPort }));
     }

@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
+using Microsoft.Extensions.Options;
 
 namespace VorekRun.Leaderboard.Tests;
 
@@ -15,6 +17,30 @@ public sealed class ServerLogTests
     public void The_database_named_at_start_carries_no_user_nor_password(string connectionString, string shown)
     {
         Assert.Equal(shown, LeaderboardServer.PostgresPlace(connectionString));
+    }
+
+    public static TheoryData<string[], bool, string, string> TimeStamps => new()
+    {
+        // switches, UTC, the time format of the simple console, of the JSON one
+        { [], true, "yyyy-MM-ddTHH:mm:ss.fffZ ", "yyyy-MM-ddTHH:mm:ss.fffZ" },
+        // Local time must not be labelled as UTC.
+        { ["--Logging:Console:FormatterOptions:UseUtcTimestamp=false"], false, "yyyy-MM-ddTHH:mm:ss.fffzzz ", "yyyy-MM-ddTHH:mm:ss.fffzzz" },
+        { ["--Logging:Console:FormatterOptions:UseUtcTimestamp=true"], true, "yyyy-MM-ddTHH:mm:ss.fffZ ", "yyyy-MM-ddTHH:mm:ss.fffZ" },
+        { ["--Logging:Console:FormatterOptions:TimestampFormat=HH:mm:ss "], true, "HH:mm:ss ", "HH:mm:ss " },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimeStamps))]
+    public async Task Log_times_are_utc_unless_configured_and_say_which_zone(string[] switches, bool utc, string simpleFormat, string jsonFormat)
+    {
+        await using var database = await TestDatabase.CreateAsync(Backend.Sqlite);
+        await using var app = await LeaderboardServer.BuildAsync(["--urls", "http://127.0.0.1:0", .. switches],
+            o => (o.PostgresConnectionString, o.DataDirectory) = (null, database.DataDirectory), verifier: new FakeVerifier());
+
+        var simple = app.Services.GetRequiredService<IOptionsMonitor<SimpleConsoleFormatterOptions>>().CurrentValue;
+        var json = app.Services.GetRequiredService<IOptionsMonitor<JsonConsoleFormatterOptions>>().CurrentValue;
+        Assert.Equal((utc, simpleFormat), (simple.UseUtcTimestamp, simple.TimestampFormat));
+        Assert.Equal((utc, jsonFormat), (json.UseUtcTimestamp, json.TimestampFormat));
     }
 
     [Fact]
