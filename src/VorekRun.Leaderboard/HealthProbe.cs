@@ -2,7 +2,8 @@ namespace VorekRun.Leaderboard;
 
 /// <summary>
 /// <c>--probe URL</c>: asks a health endpoint and exits 0 when it answers 2xx, else 1. The runtime
-/// image carries no curl, so the container's health check runs the server's own program.
+/// image carries no curl, so the container's health check runs the server's own program. A mistyped
+/// address is unhealthy too (1): Docker keeps exit code 2 for itself.
 /// </summary>
 public static class HealthProbe
 {
@@ -13,7 +14,7 @@ public static class HealthProbe
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
         {
             await error.WriteLineAsync($"probe: not an http(s) address: {url}");
-            return 2;
+            return 1;
         }
         using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         try

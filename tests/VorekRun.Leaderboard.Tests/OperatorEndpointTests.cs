@@ -94,7 +94,7 @@ public sealed class OperatorEndpointTests
         Assert.Equal(0, await HealthProbe.RunAsync(new Uri(server.Address, "health/ready").ToString(), TextWriter.Null));
         Assert.Equal(1, await HealthProbe.RunAsync(new Uri(server.Address, "no-such-page").ToString(), TextWriter.Null));
         Assert.Equal(1, await HealthProbe.RunAsync($"http://127.0.0.1:{closedPort}/health/ready", TextWriter.Null));
-        Assert.Equal(2, await HealthProbe.RunAsync("health/ready", TextWriter.Null));
+        Assert.Equal(1, await HealthProbe.RunAsync("health/ready", TextWriter.Null));
     }
 
     private static async Task<HttpStatusCode> StatusOf(ServerHost server, string path)
