@@ -65,7 +65,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private ReplayViewer? _viewer;
     private ReplayOverlay? _replayOverlay;
     private readonly OverlayFocus _overlayFocus = new();
-    private IReadOnlyList<HudArea> _overlayAreas = [];
+    private HudArea[] _overlayAreas = [];
     private RunRecorder? _recorder;
     private ReplayShelf? _shelf;
     private SerialWriter? _recordWriter;
@@ -480,20 +480,22 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// The keyboard selection of the host's screen in front: moves it, and gives the centre of the
     /// button Enter pressed (canvas units), so the press goes the way a click there would.
     /// </summary>
-    private Vector2? FocusPress(object? screen, IReadOnlyList<HudArea> areas, int preferred)
+    private Vector2? FocusPress(object? screen, HudArea[] areas, int preferred)
     {
         _overlayAreas = areas;
         var pressed = _overlayFocus.Picture(screen, areas, preferred, OverlayKeyReader.Read(_input.KeysPressed, _input.PressedAt is not null));
         return pressed >= 0 ? OverlayFocus.Centre(areas[pressed]) : null;
     }
 
-    private static IReadOnlyList<HudArea> ReplayControls(ReplayViewer viewer) =>
-        viewer.IsOver ? [ReplayHud.Close, ReplayHud.OverClose] : [ReplayHud.Speed, ReplayHud.Close];
+    private static readonly HudArea[] ReplayPlaying = [ReplayHud.Speed, ReplayHud.Close];
+    private static readonly HudArea[] ReplayOver = [ReplayHud.Close, ReplayHud.OverClose];
+
+    private static HudArea[] ReplayControls(ReplayViewer viewer) => viewer.IsOver ? ReplayOver : ReplayPlaying;
 
     /// <summary>The ring on the host's selected button, in the same look as the game's own.</summary>
     private void DrawOverlayFocus(int w, int h, double time)
     {
-        if (_overlayFocus.Index < 0 || _overlayFocus.Index >= _overlayAreas.Count) return;
+        if (_overlayFocus.Index < 0 || _overlayFocus.Index >= _overlayAreas.Length) return;
         var a = _overlayAreas[_overlayFocus.Index];
         var kx = w / 1080f;
         var ky = h / 1920f;

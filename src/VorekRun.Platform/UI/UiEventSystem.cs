@@ -25,7 +25,8 @@ public sealed class OnScreenKeyboard
 /// Routes the pointer to the UI once per frame: the topmost button under a press is pressed, and a
 /// release over the same button clicks it; a click on a text field focuses it for typing.
 /// The pointer still reaches the game's own input as well, as on a phone.
-/// Keyboards and pads get a selection instead of a pointer: the first arrow or Tab shows it, arrows
+/// Keyboards and pads get a selection instead of a pointer: the first arrow or Tab shows it, a click
+/// hides it, arrows
 /// move it to the nearest button that way, Tab and Shift+Tab in reading order, Enter presses it.
 /// It reads only the frame's input and the scene, so a replay selects and presses the same.
 /// </summary>
@@ -41,14 +42,13 @@ public sealed class UiEventSystem
     private Component? _pressed;
     private InputField? _focused;
     private bool _unfocusNextFrame;
-    private Vector2 _lastPointer;
     private Key _took;
     private bool _tookEnter;
 
     public Component? Hovered { get; private set; }
     public InputField? Focused => _focused;
 
-    /// <summary>The button or field the keyboard and pad act on; null while none is shown (the mouse hides it).</summary>
+    /// <summary>The button or field the keyboard and pad act on; null while none is shown (a click hides it).</summary>
     public Component? Selected { get; private set; }
 
     private Scene? _claimsOf;
@@ -134,10 +134,10 @@ public sealed class UiEventSystem
     {
         _took = Key.None;
         _tookEnter = false;
-        // A mouse in the hand: the player points, so the selection steps aside until a key asks for it.
-        var pointed = input.PointerPressed || input.PointerReleased || input.PointerPosition != _lastPointer;
-        _lastPointer = input.PointerPosition;
-        if (pointed) Selected = null;
+        // A click: the player points, so the selection steps aside until a key asks for it. A mouse
+        // that only passes over the menu leaves it be: a recording keeps no such move, and a replay
+        // whose selection stayed would press another button on the next Enter.
+        if (input.PointerPressed || input.PointerReleased) Selected = null;
         // Behind an advertisement or a service screen, and while a field is typed in, the keys are not the menu's.
         if (engine.IsModalShowing || _focused is not null) return;
 

@@ -15,7 +15,7 @@ public readonly record struct OverlayKeys(Vector2 Direction, int Tab, bool Press
 public sealed class OverlayFocus
 {
     private object? _screen;
-    private int _count;
+    private IReadOnlyList<HudArea>? _areas;
 
     /// <summary>The selected button's index among the screen's areas; -1 while none is shown.</summary>
     public int Index { get; private set; } = -1;
@@ -24,12 +24,15 @@ public sealed class OverlayFocus
     /// One picture of a screen. Returns the index of the button Enter pressed, or -1.
     /// </summary>
     /// <param name="screen">Which screen is in front (null: none of the host's).</param>
+    /// <param name="areas">Its buttons: the same list every picture while they stay the same.</param>
     /// <param name="preferred">The button a selection starts on.</param>
     public int Picture(object? screen, IReadOnlyList<HudArea> areas, int preferred, in OverlayKeys keys)
     {
-        if (!ReferenceEquals(screen, _screen) || areas.Count != _count) Index = -1;
+        // Other buttons on the same screen (the replay's controls once it is over) are another
+        // screen too: an index kept across would ring a button that does something else.
+        if (!ReferenceEquals(screen, _screen) || !ReferenceEquals(areas, _areas)) Index = -1;
         _screen = screen;
-        _count = areas.Count;
+        _areas = areas;
         if (screen is null || areas.Count == 0 || keys.Pointed)
         {
             Index = -1;

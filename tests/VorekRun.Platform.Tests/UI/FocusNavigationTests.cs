@@ -216,11 +216,16 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
-    public void The_mouse_hides_the_selection_and_the_next_key_brings_it_back()
+    public void A_click_hides_the_selection_and_the_next_key_brings_it_back()
     {
         var menu = Open();
         menu.Taps("Tab Up");
+        // Passing over the menu is no click: a recording keeps no such move, so the selection stays.
         menu.Engine.Input.QueuePointerMove(new Vector2(3, 4));
+        menu.Engine.Step();
+        Assert.Equal("b", menu.Selected);
+        menu.Engine.Input.QueuePointerDown(new Vector2(3, 4));
+        menu.Engine.Input.QueuePointerUp(new Vector2(3, 4));
         menu.Engine.Step();
         Assert.Null(menu.Selected);
         menu.Tap(Key.Enter);

@@ -60,4 +60,25 @@ public class OverlayFocusTests
         Assert.Equal(-1, focus.Picture(null, Sheet, 2, Keys("Enter")));
         Assert.Equal(-1, focus.Index);
     }
+
+    [Fact]
+    public void Other_buttons_on_the_same_screen_start_with_nothing_selected()
+    {
+        // The replay's controls while it plays (speed, close), and once it is over (close, the card's close).
+        HudArea[] playing = [new(30f, 1295f, 110f, 105f), new(150f, 1295f, 170f, 105f)];
+        HudArea[] over = [new(150f, 1295f, 170f, 105f), new(340f, 840f, 400f, 130f)];
+        var focus = new OverlayFocus();
+        var viewer = new object();
+        focus.Picture(viewer, playing, 0, Keys("Tab"));
+        Assert.Equal(0, focus.Index);
+        focus.Picture(viewer, playing, 0, Keys("Mouse"));
+        focus.Picture(viewer, playing, 0, Keys("Tab"));
+        Assert.Equal(0, focus.Index);
+
+        // Enter meant for the speed toggle must not close the replay because the recording just ended.
+        Assert.Equal(-1, focus.Picture(viewer, over, 1, Keys("Enter")));
+        Assert.Equal(1, focus.Index);
+        Assert.Equal(-1, focus.Picture(viewer, over, 1, default));
+        Assert.Equal(1, focus.Index);
+    }
 }

@@ -38,6 +38,14 @@ public class MenuFocusTests
         h.Frames(1);
     }
 
+    /// <summary>A click in the corner, where the screens have no button.</summary>
+    private static void Clicks(Harness h)
+    {
+        h.Engine.Input.QueuePointerDown(new Vector2(7f, 3f));
+        h.Engine.Input.QueuePointerUp(new Vector2(7f, 3f));
+        h.Frames(2);
+    }
+
     public static TheoryData<string, string, string, bool> Screens()
     {
         var cases = new (string Screen, string Button, string Lands)[]
@@ -82,8 +90,8 @@ public class MenuFocusTests
         Assert.False(run.isGameStarted);
         Assert.NotEqual("Pill", Selected(h));
 
-        // Pointing hides the selection, and Up is the start move again.
-        MouseMoves(h);
+        // A click hides the selection, and Up is the start move again.
+        Clicks(h);
         Assert.Null(Selected(h));
         h.Key(Key.Up).Frames(2);
         Assert.True(run.isGameStarted);
@@ -168,7 +176,7 @@ public class MenuFocusTests
         h.Frames(1);
         run.SkipOffers();
         h.Seconds(0.5f);
-        MouseMoves(h);
+        Clicks(h);
         h.Key(Key.Tab);
         Assert.Equal("PlayAgainBtn", Selected(h));
         h.Key(Key.Enter).Frames(2);
@@ -200,6 +208,36 @@ public class MenuFocusTests
         var withViewer = Walk(viewer: true);
         Assert.Equal(Walk(viewer: false), withViewer);
         Assert.DoesNotContain("BestRunBtn", withViewer);
+    }
+
+    [Fact]
+    public void A_mouse_passing_over_the_menus_between_two_keys_replays_the_same()
+    {
+        // A recording keeps the pointer's moves only while it is held: a mouse that merely passes
+        // over the menu must leave the selection as a replay, which never sees it, leaves it.
+        var ads = new RecordingAds(new Platform.Services.ScriptedAds());
+        var live = new Harness(11UL, false, ReadyPlayer.Store(0), ads);
+        var recorder = RunRecorder.Attach(live.Engine, ads);
+        live.Open(GameScreen.Name).Frames(2);
+        TabTo(live, "Options");
+        MouseMoves(live, 300f);
+        MouseMoves(live, 320f);
+        live.Key(Key.Enter).Seconds(0.5f);
+        var paused = live.Get<ButtonManager>().IsPaused;
+        var started = RunState.Of(live.Scene)!.isGameStarted;
+        live.Key(Key.Escape).Seconds(0.5f).Key(Key.Up).Seconds(1f);
+        var run = recorder.Snapshot()!;
+        var hash = RunStateHash.Of(live.Engine);
+        live.Leave();
+
+        Assert.Equal(run.FinalHash, hash);
+        foreach (var rulesOnly in new[] { true, false })
+        {
+            var replay = RunReplay.Start(run, rulesOnly);
+            while (replay.Step()) { }
+            Assert.True(replay.Hash == run.FinalHash, $"The replay ({(rulesOnly ? "rules only" : "full")}) ended elsewhere (live: options {paused}, run {started}).");
+            replay.Close();
+        }
     }
 
     [Fact]
