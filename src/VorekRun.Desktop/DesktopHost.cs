@@ -12,6 +12,7 @@ using VorekRun.Desktop.Replays;
 using VorekRun.Desktop.Ui;
 using VorekRun.Galleries;
 using VorekRun.Host;
+using VorekRun.Menus;
 using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Device;
@@ -274,7 +275,12 @@ internal sealed unsafe class DesktopHost : IDisposable
                 {
                     if (FocusPress(_games, GameServicesOverlay.Buttons, 0) is { } at) PressServiceScreen(at);
                 }
-                else FocusPress(null, [], 0);
+                else
+                {
+                    FocusPress(null, [], 0);
+                    // The selection skips the watch buttons; their own key watches.
+                    if (_input.WatchPressed) WatchKey.Press(engine);
+                }
                 WatchFocus(engine);
             }
             if (_input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();

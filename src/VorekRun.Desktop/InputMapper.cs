@@ -25,7 +25,13 @@ internal sealed class InputMapper
     private readonly Func<PhysicalKey, bool> _isDown = key => Raylib.IsKeyDown((KeyboardKey)key);
     private readonly PointerEdges _pointer = new();
 
-    public InputMapper(LocalControls controls) => _bound = new BoundInput(controls.Bindings, controls);
+    private readonly LocalControls _controls;
+
+    public InputMapper(LocalControls controls)
+    {
+        _controls = controls;
+        _bound = new BoundInput(controls.Bindings, controls);
+    }
 
     /// <summary>F11 was pressed this picture.</summary>
     public bool FullScreenToggled { get; private set; }
@@ -35,6 +41,12 @@ internal sealed class InputMapper
 
     /// <summary>The logical keys pressed this picture, after the bindings, heard by the game or not (the desktop's overlays answer to them).</summary>
     public IReadOnlyList<Key> KeysPressed => _bound.Pressed;
+
+    /// <summary>
+    /// The watch key was pressed this picture: R, or the pad's Back, unless the player has bound it to
+    /// an action (then it is that action's). A key press that went to a capture is not one.
+    /// </summary>
+    public bool WatchPressed { get; private set; }
 
     /// <summary>Where the mouse was pressed this picture (logical pixels), if it was.</summary>
     public Vector2? PressedAt => _pointer.PressedAt;
@@ -46,7 +58,11 @@ internal sealed class InputMapper
         _pressed.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((PhysicalKey)k);
         FullScreenToggled = _pressed.Contains(PhysicalKey.F11);
+        var capturing = _controls.Listening is not null;
         _bound.Picture(input, _pressed, _isDown, ReadPad(), cover, Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace));
+        WatchPressed = !capturing && (
+            (_pressed.Contains(PhysicalKey.R) && _controls.Bindings.ActionOf(PhysicalKey.R) is null)
+            || ((_bound.PadButtonsPressed & (1 << (int)PadButton.Select)) != 0 && _controls.Bindings.ActionOf(PadButton.Select) is null));
         PollMouse(input, box, adShowing || serviceScreenShowing);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

@@ -50,6 +50,9 @@ public sealed class BoundInput
 
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
+    /// <summary>The pad buttons pressed this picture (a bit per <see cref="PadButton"/>), heard by the game or not.</summary>
+    public int PadButtonsPressed { get; private set; }
+
     /// <param name="keysPressed">Keys pressed since the last picture, in order, including any already let go again.</param>
     /// <param name="isDown">Whether a key is down now.</param>
     /// <param name="backspaceRepeat">Backspace is held and the system repeats it: a text field keeps deleting.</param>
@@ -57,6 +60,7 @@ public sealed class BoundInput
         InputCover cover, bool backspaceRepeat = false)
     {
         _pressed.Clear();
+        PadButtonsPressed = 0;
         var capturing = cover == InputCover.None && _capture is { Listening: not null };
         // By index: a foreach over the interface would allocate its enumerator every picture.
         for (var i = 0; i < keysPressed.Count; i++)
@@ -100,6 +104,7 @@ public sealed class BoundInput
         }
         var pressed = pad.ButtonsDown & ~_padButtons;
         _padButtons = pad.ButtonsDown;
+        PadButtonsPressed = capturing ? 0 : pressed;
         for (var b = 1; b < PadSources; b++)
         {
             if ((pressed & (1 << b)) == 0) continue;
