@@ -66,7 +66,8 @@ internal sealed class InputMapper
         PollMouse(input, box, adShowing || serviceScreenShowing);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            if (adShowing || serviceScreenShowing || c < 32 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
+            // The letter of a key pressed for a new binding is the binding's, not text.
+            if (capturing || adShowing || serviceScreenShowing || c < 32 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
             foreach (var ch in char.ConvertFromUtf32(c)) input.QueueChar(ch);
         }
     }
