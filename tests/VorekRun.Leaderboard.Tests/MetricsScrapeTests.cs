@@ -43,12 +43,7 @@ public sealed class MetricsScrapeTests
     public async Task A_full_queue_shows_in_the_queue_length_and_the_refusals()
     {
         using var verifier = new GatedVerifier();
-        await using var server = await ServerHost.StartAsync(Backend.Sqlite, o =>
-        {
-            o.VerificationWorkers = 1;
-            o.VerificationQueueLength = 1;
-            o.VerificationTimeout = TimeSpan.FromMinutes(2);
-        }, verifier);
+        await using var server = await ServerHost.StartAsync(Backend.Sqlite, ServerHost.OneVerificationSlot, verifier);
         var token = await server.StartSessionAsync(Players.NewId());
         var verifying = server.SubmitAsync(token, "Ali", 100);
         await verifier.EnteredAsync();

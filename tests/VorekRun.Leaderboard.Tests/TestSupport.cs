@@ -164,6 +164,14 @@ public sealed class ServerHost : IAsyncDisposable
     public VerificationPool Verifications => _app.Services.GetRequiredService<VerificationPool>();
     public TestDatabase Database => _database;
 
+    /// <summary>One verification at a time and one waiting, with time enough that none runs out: a third submit finds the queue full.</summary>
+    public static void OneVerificationSlot(LeaderboardOptions o)
+    {
+        o.VerificationWorkers = 1;
+        o.VerificationQueueLength = 1;
+        o.VerificationTimeout = TimeSpan.FromMinutes(2);
+    }
+
     public static async Task<ServerHost> StartAsync(Backend backend, Action<LeaderboardOptions>? configure = null,
         IScoreVerifier? verifier = null) =>
         await StartOnAsync(await TestDatabase.CreateAsync(backend), ownsDatabase: true, configure, verifier: verifier);

@@ -151,12 +151,7 @@ public sealed class VerificationTests
     public async Task A_full_queue_is_answered_503_at_once_while_reads_still_answer()
     {
         using var verifier = new GatedVerifier();
-        await using var server = await ServerHost.StartAsync(Backend.Sqlite, o =>
-        {
-            o.VerificationWorkers = 1;
-            o.VerificationQueueLength = 1;
-            o.VerificationTimeout = TimeSpan.FromMinutes(2);
-        }, verifier);
+        await using var server = await ServerHost.StartAsync(Backend.Sqlite, ServerHost.OneVerificationSlot, verifier);
         var token = await server.StartSessionAsync(Players.NewId());
         await server.Store.SubmitAsync(1, "Veli", PlayerIds.OwnerHash(Players.NewId()), 10, 1, null, default);
 
