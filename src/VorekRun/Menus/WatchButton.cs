@@ -11,7 +11,7 @@ namespace VorekRun.Menus;
 /// to watch; otherwise it is see-through and a click on its place does nothing. It is hidden by its
 /// colours alone, so a run plays the same whether a host can show replays or not.
 /// </summary>
-public sealed class WatchButton : Component
+public sealed class WatchButton : Component, IWatchButton
 {
     /// <summary>Whether there is a run to watch, asked when the screen starts.</summary>
     public Func<bool>? hasRun;

@@ -1,4 +1,3 @@
-using VorekRun.Online;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.UI;
 
@@ -21,15 +20,10 @@ public static class WatchKey
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is not IWatchButton { IsShown: true } watch) continue;
             var c = components[i];
-            var shown = c switch
-            {
-                WatchButton w => w.IsShown,
-                WatchFirstButton f => f.IsShown,
-                _ => false,
-            };
-            if (!shown || !c.IsActiveAndEnabled || !Pressable(engine.Ui, scene, c)) continue;
-            return c is WatchButton watch ? watch.Watch() : ((WatchFirstButton)c).Watch();
+            if (!c.IsActiveAndEnabled || !Pressable(engine.Ui, scene, c)) continue;
+            return watch.Watch();
         }
         return false;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VorekRun.Leaderboard.Protocol;
+using VorekRun.Menus;
 using VorekRun.Platform.Core;
 using VorekRun.Platform.Services;
 using VorekRun.Platform.UI;
@@ -16,7 +17,7 @@ namespace VorekRun.Online;
 /// the other watch buttons it is hidden by its colours alone: the score checker builds the same
 /// panel with no viewer and must play the same run.
 /// </summary>
-public sealed class WatchFirstButton : Component
+public sealed class WatchFirstButton : Component, IWatchButton
 {
     /// <summary>The panel's one-line answers.</summary>
     public Label status = null!;
