@@ -36,9 +36,7 @@ internal sealed class FocusMoves
         if (c.Destroyed || !c.IsActiveAndEnabled) return false;
         if (c is Button { interactable: false }) return false;
         if (c is InputField { ReadOnly: true }) return false;
-        var rect = c.GetComponent<UiRect>();
-        if (rect is null || !ReferenceEquals(ui.HitTest(scene, rect.WorldRect.Center), c)) return false;
-        return !ShownOnlyByTheHost(c.GameObject);
+        return ui.FoundAtItsCentre(scene, c) && !ShownOnlyByTheHost(c.GameObject);
     }
 
     /// <summary>The nearest in a direction, counting a step sideways twice as far as one straight on.</summary>

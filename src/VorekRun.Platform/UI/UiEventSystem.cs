@@ -262,6 +262,10 @@ public sealed class UiEventSystem
         _tookEnter = false;
     }
 
+    /// <summary>The pointer at the element's centre would find it: it is not under a dialog or a panel drawn over it.</summary>
+    public bool FoundAtItsCentre(Scene scene, Component element) =>
+        element.GetComponent<UiRect>() is { } rect && ReferenceEquals(HitTest(scene, rect.WorldRect.Center), element);
+
     /// <summary>The topmost interactive element under the point, in drawing order.</summary>
     public Component? HitTest(Scene scene, Vector2 point)
     {

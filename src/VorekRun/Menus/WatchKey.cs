@@ -22,17 +22,10 @@ public static class WatchKey
         {
             if (components[i] is not IWatchButton { IsShown: true } watch) continue;
             var c = components[i];
-            if (!c.IsActiveAndEnabled || !Pressable(engine.Ui, scene, c)) continue;
+            // Not under an open dialog: the pointer at the button's centre would find it.
+            if (!c.IsActiveAndEnabled || c.GetComponent<Button>() is not { } button || !engine.Ui.FoundAtItsCentre(scene, button)) continue;
             return watch.Watch();
         }
         return false;
-    }
-
-    /// <summary>Not under an open dialog: the pointer at the button's centre would find it.</summary>
-    private static bool Pressable(UiEventSystem ui, Scene scene, Component c)
-    {
-        var button = c.GetComponent<Button>();
-        var rect = c.GetComponent<UiRect>();
-        return button is not null && rect is not null && ReferenceEquals(ui.HitTest(scene, rect.WorldRect.Center), button);
     }
 }
